@@ -1,0 +1,453 @@
+using System.Numerics;
+using HexSiege.Engine.Mathematics;
+
+namespace HexSiege.Engine.Scenes;
+
+/// <summary>Placement of a scene object: local position, rotation and scale under its parent, and the hierarchy.</summary>
+/// <remarks>
+/// World values are derived from the local ones and cached; changing a transform invalidates the cache of
+/// its whole subtree, and the next read recomputes only along the path that is stale. Children are kept in
+/// order; a child is found by name in constant time through a per-parent index (the first child with that
+/// name wins). Main thread only.
+/// </remarks>
+public sealed partial class Transform
+{
+    private const int NameIndexThreshold = 8;
+
+    private readonly List<Transform> _children = [];
+    private Dictionary<string, Transform>? _nameIndex;
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld;
+    private Quaternion _worldRotation;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>The scene object this transform places.</summary>
+    public SceneObject SceneObject { get; }
+
+    /// <summary>The parent transform, or null for a root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>The topmost ancestor (this transform when it is a root).</summary>
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    /// <summary>Number of direct children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>Increases whenever this transform's world placement may have changed (its own change or an ancestor's).</summary>
+    /// <remarks>Renderers compare it with the value they last saw to update only what moved.</remarks>
+    public int WorldVersion { get; private set; }
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Invalidate();
+        }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (z, then x, then y), each read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEuler(_localRotation);
+        set => LocalRotation = Angles.FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Angles.ToEuler(Rotation);
+        set => Rotation = Angles.FromEuler(value);
+    }
+
+    /// <summary>Approximate world scale (exact when no ancestor is rotated against a non-uniform scale).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>Local-to-world matrix (row vectors, as <see cref="System.Numerics"/> uses).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>The world direction of the local +z axis.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The world direction of the local +x axis.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The world direction of the local +y axis.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The child at <paramref name="index"/> in child order.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">No child has that index.</exception>
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>This transform's index among its parent's children (0 for a root).</summary>
+    public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    /// <summary>The first direct child with this name, or null. Constant time for large families.</summary>
+    public Transform? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_nameIndex is not null)
+        {
+            return _nameIndex.GetValueOrDefault(name);
+        }
+
+        foreach (Transform child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Direct children in order; allocation-free to enumerate.</summary>
+    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: make it a root).</summary>
+    /// <param name="parent">The new parent.</param>
+    /// <param name="worldPositionStays">True keeps the world placement (local values change); false keeps the local values.</param>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (Transform? p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot make '{SceneObject.Name}' a child of its own descendant.");
+            }
+        }
+
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (worldPositionStays)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        Parent?.RemoveChild(this);
+        Parent = parent;
+        parent?.AddChild(this);
+
+        if (worldPositionStays)
+        {
+            if (parent is null)
+            {
+                _localPosition = worldPos;
+                _localRotation = worldRot;
+                _localScale = worldScale;
+            }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(worldPos);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+                Vector3 ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            }
+        }
+
+        Invalidate();
+        SceneObject.OnParentChanged();
+    }
+
+    /// <summary>Makes every child a root, keeping its world placement.</summary>
+    public void DetachChildren()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            _children[i].SetParent(null);
+        }
+    }
+
+    /// <summary>Moves this child to the end of its parent's child order (drawn last, on top, in UI).</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Moves this child to the start of its parent's child order.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this child to <paramref name="index"/> (clamped) in its parent's child order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        List<Transform> list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.RebuildNameIndex();
+    }
+
+    /// <summary>Moves by <paramref name="delta"/>, in local axes (<see cref="Space.Self"/>) or world axes.</summary>
+    public void Translate(Vector3 delta, Space space = Space.Self) =>
+        Position += space == Space.Self ? Vector3.Transform(delta, Rotation) : delta;
+
+    /// <summary>Rotates by Euler angles in degrees, about local axes (<see cref="Space.Self"/>) or world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        Quaternion delta = Angles.FromEuler(eulerDegrees);
+        if (space == Space.Self)
+        {
+            LocalRotation = _localRotation * delta;
+        }
+        else
+        {
+            Rotation = delta * Rotation;
+        }
+    }
+
+    /// <summary>Rotates about the world-space line through <paramref name="point"/> along <paramref name="axis"/> by <paramref name="degrees"/>.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.Deg2Rad);
+        Vector3 pos = point + Vector3.Transform(Position - point, q);
+        Quaternion rot = q * Rotation;
+        Position = pos;
+        Rotation = rot;
+    }
+
+    /// <summary>Turns so that the forward axis points at <paramref name="target"/> and the up axis is as close to <paramref name="up"/> as possible.</summary>
+    public void LookAt(Vector3 target, Vector3? up = null) =>
+        Rotation = Angles.LookRotation(target - Position, up ?? Vector3.UnitY);
+
+    /// <summary>Turns so that the forward axis points at <paramref name="target"/>'s position.</summary>
+    public void LookAt(Transform target, Vector3? up = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        LookAt(target.Position, up);
+    }
+
+    /// <summary>A local point in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>A world point in this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? Vector3.Transform(world, inv) : Vector3.Zero;
+
+    /// <summary>A local direction in world space (rotation only, no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A world direction in local space (rotation only, no scale).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>True when <paramref name="ancestor"/> is this transform or above it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Unlinks from the parent without any lifecycle work (used while destroying).</summary>
+    internal void SetParentRaw(Transform? parent)
+    {
+        Parent?.RemoveChild(this);
+        Parent = parent;
+        parent?.AddChild(this);
+        Invalidate();
+    }
+
+    internal void OnChildRenamed(Transform child, string oldName)
+    {
+        if (_nameIndex is null)
+        {
+            return;
+        }
+
+        if (_nameIndex.TryGetValue(oldName, out Transform? holder) && holder == child)
+        {
+            ReindexName(oldName);
+        }
+
+        IndexName(child);
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    private void AddChild(Transform child)
+    {
+        _children.Add(child);
+        if (_nameIndex is not null)
+        {
+            _nameIndex.TryAdd(child.SceneObject.Name, child);
+        }
+        else if (_children.Count > NameIndexThreshold)
+        {
+            RebuildNameIndex();
+        }
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        _children.Remove(child);
+        if (_nameIndex is not null && _nameIndex.TryGetValue(child.SceneObject.Name, out Transform? holder) && holder == child)
+        {
+            ReindexName(child.SceneObject.Name);
+        }
+    }
+
+    private void IndexName(Transform child)
+    {
+        string name = child.SceneObject.Name;
+        if (_nameIndex!.TryGetValue(name, out Transform? holder) && holder.IsBeforeSibling(child))
+        {
+            return;
+        }
+
+        _nameIndex[name] = child;
+    }
+
+    private bool IsBeforeSibling(Transform other) => Parent is not null && Parent._children.IndexOf(this) < Parent._children.IndexOf(other);
+
+    private void ReindexName(string name)
+    {
+        _nameIndex!.Remove(name);
+        foreach (Transform c in _children)
+        {
+            if (c.SceneObject.Name == name)
+            {
+                _nameIndex[name] = c;
+                return;
+            }
+        }
+    }
+
+    private void RebuildNameIndex()
+    {
+        if (_children.Count <= NameIndexThreshold && _nameIndex is null)
+        {
+            return;
+        }
+
+        _nameIndex ??= new Dictionary<string, Transform>(_children.Count * 2, StringComparer.Ordinal);
+        _nameIndex.Clear();
+        foreach (Transform c in _children)
+        {
+            _nameIndex.TryAdd(c.SceneObject.Name, c);
+        }
+    }
+
+    private void Invalidate()
+    {
+        // Every descendant's version moves too, so the walk covers the subtree even when it is stale already.
+        WorldVersion++;
+        _worldDirty = true;
+        foreach (Transform c in _children)
+        {
+            c.Invalidate();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+
+        _worldDirty = false;
+    }
+}
