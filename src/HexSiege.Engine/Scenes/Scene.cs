@@ -1,3 +1,6 @@
+using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Rendering;
+
 namespace HexSiege.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects, in order, and everything below them.</summary>
@@ -16,6 +19,12 @@ public sealed class Scene
 
     /// <summary>The runtime the scene lives in.</summary>
     public Runtime Runtime { get; }
+
+    /// <summary>The sky drawn behind everything; null clears to the camera's background colour.</summary>
+    public Sky? Sky { get; set; }
+
+    /// <summary>Light that reaches every surface from all sides.</summary>
+    public Color AmbientLight { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
 
     /// <summary>True until the scene is unloaded (by loading or reloading a scene).</summary>
     public bool IsLoaded { get; internal set; } = true;

@@ -1,0 +1,39 @@
+using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Scenes;
+
+namespace HexSiege.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform with its own material.</summary>
+/// <remarks>Drawn while it runs (enabled on an active object). Renderers on objects flagged
+/// <see cref="SceneObject.IsStatic"/> may be merged into batches by the backend; moving or recolouring one of
+/// them updates only its part of the batch.</remarks>
+public sealed class MeshRenderer : Component
+{
+    public MeshRenderer()
+        : this(Mesh.Box, Color.White)
+    {
+    }
+
+    public MeshRenderer(Mesh mesh, Color color)
+    {
+        Mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
+        Material = new Material(color);
+    }
+
+    /// <summary>The mesh to draw.</summary>
+    public Mesh Mesh { get; set; }
+
+    /// <summary>This renderer's own material.</summary>
+    public Material Material { get; set; }
+
+    /// <summary>Shortcut for the material's colour.</summary>
+    public Color Color
+    {
+        get => Material.Color;
+        set => Material.Color = value;
+    }
+
+    protected internal override void OnEnable() => Runtime?.Renderers.Add(this);
+
+    protected internal override void OnDisable() => Runtime?.Renderers.Remove(this);
+}

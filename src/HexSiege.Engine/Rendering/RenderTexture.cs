@@ -1,0 +1,40 @@
+namespace HexSiege.Engine.Rendering;
+
+/// <summary>An off-screen colour target with a depth buffer that a camera can draw into.</summary>
+/// <remarks>The backend allocates the GPU side on first use and frees it with <see cref="Dispose"/>. Headless,
+/// it holds only its size.</remarks>
+public sealed class RenderTexture : IDisposable
+{
+    public RenderTexture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The backend's handle; owned by the backend.</summary>
+    public object? NativeHandle { get; set; }
+
+    /// <summary>True once disposed; a disposed target must not be drawn into.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised once on dispose, so that the backend frees its resources.</summary>
+    public event Action<RenderTexture>? Disposing;
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        Disposing?.Invoke(this);
+        NativeHandle = null;
+    }
+}
