@@ -1,0 +1,56 @@
+using HexSiege.Engine.Scenes;
+
+namespace HexSiege.Engine.Tests.Fixtures;
+
+/// <summary>A runtime with one loaded scene built by the given action, stepped at 60 frames per second.</summary>
+internal static class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    public static Runtime Create(Action<Scene>? build = null, string name = "Test")
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.Register(name, build ?? (_ => { }));
+        runtime.Scenes.Load(name);
+        return runtime;
+    }
+
+    public static Scene Scene(this Runtime runtime) => runtime.Scenes.ActiveScene!;
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public static void RunSeconds(this Runtime runtime, float seconds, float frame = Frame)
+    {
+        int frames = (int)MathF.Round(seconds / frame);
+        runtime.Run(frames, frame);
+    }
+}
+
+/// <summary>Records every lifecycle call it receives into a shared journal.</summary>
+internal sealed class Probe : Behaviour, IUpdatable, ILateUpdatable, IFixedUpdatable
+{
+    public List<string> Journal { get; set; } = [];
+
+    public string Label { get; set; } = "p";
+
+    public Action? OnUpdate { get; set; }
+
+    public void Update()
+    {
+        Journal.Add($"{Label}.update");
+        OnUpdate?.Invoke();
+    }
+
+    public void LateUpdate() => Journal.Add($"{Label}.late");
+
+    public void FixedUpdate() => Journal.Add($"{Label}.fixed");
+
+    protected internal override void Awake() => Journal.Add($"{Label}.awake");
+
+    protected internal override void OnEnable() => Journal.Add($"{Label}.enable");
+
+    protected internal override void Start() => Journal.Add($"{Label}.start");
+
+    protected internal override void OnDisable() => Journal.Add($"{Label}.disable");
+
+    protected internal override void OnDestroy() => Journal.Add($"{Label}.destroy");
+}
