@@ -27,9 +27,9 @@ public sealed class Camera : Component
     /// <summary>Off-screen target; null draws into the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    protected internal override void OnEnable() => Runtime?.AddCamera(this);
+    protected override void OnEnable() => Runtime?.AddCamera(this);
 
-    protected internal override void OnDisable() => Runtime?.RemoveCamera(this);
+    protected override void OnDisable() => Runtime?.RemoveCamera(this);
 
     /// <summary>The main camera of the runtime's active scene, or null.</summary>
     public static Camera? Main(Runtime runtime)

@@ -33,7 +33,7 @@ public sealed class MeshRenderer : Component
         set => Material.Color = value;
     }
 
-    protected internal override void OnEnable() => Runtime?.Renderers.Add(this);
+    protected override void OnEnable() => Runtime?.Renderers.Add(this);
 
-    protected internal override void OnDisable() => Runtime?.Renderers.Remove(this);
+    protected override void OnDisable() => Runtime?.Renderers.Remove(this);
 }

@@ -44,13 +44,13 @@ internal sealed class Probe : Behaviour, IUpdatable, ILateUpdatable, IFixedUpdat
 
     public void FixedUpdate() => Journal.Add($"{Label}.fixed");
 
-    protected internal override void Awake() => Journal.Add($"{Label}.awake");
+    protected override void Awake() => Journal.Add($"{Label}.awake");
 
-    protected internal override void OnEnable() => Journal.Add($"{Label}.enable");
+    protected override void OnEnable() => Journal.Add($"{Label}.enable");
 
-    protected internal override void Start() => Journal.Add($"{Label}.start");
+    protected override void Start() => Journal.Add($"{Label}.start");
 
-    protected internal override void OnDisable() => Journal.Add($"{Label}.disable");
+    protected override void OnDisable() => Journal.Add($"{Label}.disable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Label}.destroy");
+    protected override void OnDestroy() => Journal.Add($"{Label}.destroy");
 }

@@ -1,0 +1,12 @@
+namespace HexSiege.Game.Core;
+
+/// <summary>A plain class-wide instance made on first use with the default constructor.</summary>
+/// <typeparam name="T">The class itself.</typeparam>
+public abstract class Singleton<T>
+    where T : Singleton<T>, new()
+{
+    private static T? instance;
+
+    /// <summary>The instance, made on first use.</summary>
+    public static T Instance => instance ??= new T();
+}
