@@ -1,0 +1,61 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace HexSiege.Hosting;
+
+/// <summary>The executable's command line.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code of a bad command line or script.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Parses the arguments; on a fault returns null and writes the message and usage to <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(string[] args, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var headless = new Option<bool>("--headless") { Description = "Run with no window and no audio, as fast as the machine allows." };
+        var seconds = new Option<double>("--seconds") { Description = "Seconds to run in headless mode (default 60).", DefaultValueFactory = _ => 60 };
+        var seed = new Option<int?>("--seed") { Description = "Seed of every random draw." };
+        var script = new Option<FileInfo?>("--script") { Description = "Timed input script: one command a line." };
+        var events = new Option<FileInfo?>("--events") { Description = "Write game events to this file, one JSON object a line." };
+        var bench = new Option<double?>("--benchmark-render") { Description = "Measure rendering for SECONDS per scene and print one JSON line." };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench };
+
+        ParseResult result = root.Parse(args);
+        double secondsValue = result.GetValue(seconds);
+        string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
+        if (fault is null && (!double.IsFinite(secondsValue) || secondsValue < 0))
+        {
+            fault = string.Create(CultureInfo.InvariantCulture, $"--seconds must be 0 or more, not {secondsValue}.");
+        }
+
+        if (fault is null && result.GetValue(bench) is { } b && (!double.IsFinite(b) || b <= 0))
+        {
+            fault = "--benchmark-render needs a positive number of seconds.";
+        }
+
+        if (fault is not null)
+        {
+            error.WriteLine(fault);
+            error.WriteLine();
+            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS]");
+            return null;
+        }
+
+        if (result.Action is not null && result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
+        {
+            result.Invoke();
+            return null;
+        }
+
+        return new HostOptions
+        {
+            Headless = result.GetValue(headless),
+            Seconds = secondsValue,
+            Seed = result.GetValue(seed),
+            ScriptPath = result.GetValue(script)?.FullName,
+            EventsPath = result.GetValue(events)?.FullName,
+            BenchmarkRenderSeconds = result.GetValue(bench),
+        };
+    }
+}

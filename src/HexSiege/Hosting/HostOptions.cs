@@ -1,0 +1,23 @@
+namespace HexSiege.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Run with no window and no audio, fixed steps of 1/60 s as fast as possible.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Seconds to run headless before exiting.</summary>
+    public double Seconds { get; init; } = 60;
+
+    /// <summary>Seed of every random draw; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Timed input script, or null.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>File for the JSON-lines event log, or null.</summary>
+    public string? EventsPath { get; init; }
+
+    /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
+    public double? BenchmarkRenderSeconds { get; init; }
+}

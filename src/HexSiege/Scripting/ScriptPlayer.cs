@@ -1,0 +1,59 @@
+namespace HexSiege.Scripting;
+
+/// <summary>Plays a parsed script against a target, command by command as their times come.</summary>
+public sealed class ScriptPlayer
+{
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private int _next;
+
+    public ScriptPlayer(IReadOnlyList<ScriptCommand> commands) => _commands = commands ?? throw new ArgumentNullException(nameof(commands));
+
+    /// <summary>True when every command has run.</summary>
+    public bool IsDone => _next >= _commands.Count;
+
+    /// <summary>Checks every command against the scene before anything runs.</summary>
+    /// <exception cref="ScriptException">A command names a button or key the scene does not have.</exception>
+    public void Validate(IScriptTarget target, string source)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (ScriptCommand c in _commands)
+        {
+            if (c.Verb == ScriptVerb.Click && !target.HasButton(c.Target))
+            {
+                throw new ScriptException($"{source}:{c.Line}: the scene has no button named '{c.Target}'.");
+            }
+
+            if (c.Verb == ScriptVerb.Key && !target.IsKey(c.Target))
+            {
+                throw new ScriptException($"{source}:{c.Line}: unknown key '{c.Target}'.");
+            }
+        }
+    }
+
+    /// <summary>Runs every command due at <paramref name="time"/> seconds.</summary>
+    public void RunDue(double time, IScriptTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+
+        // Half a microsecond of slack: a command at 1.0 s runs on the frame whose clock reads 0.99999997.
+        while (_next < _commands.Count && _commands[_next].Time <= time + 5e-7)
+        {
+            ScriptCommand c = _commands[_next++];
+            switch (c.Verb)
+            {
+                case ScriptVerb.Click:
+                    target.Click(c.Target);
+                    break;
+                case ScriptVerb.Axis:
+                    target.HoldAxis(c.Target, c.Value);
+                    break;
+                case ScriptVerb.Key:
+                    target.PressKey(c.Target);
+                    break;
+                case ScriptVerb.Screenshot:
+                    target.Screenshot(c.Target);
+                    break;
+            }
+        }
+    }
+}
