@@ -1,0 +1,14 @@
+namespace HexSiege.Engine.Tweening;
+
+/// <summary>What a tween drives.</summary>
+internal enum TweenKind
+{
+    Position,
+    LocalPosition,
+    PositionAxis,
+    LocalPositionAxis,
+    LocalScale,
+    Opacity,
+    PunchPosition,
+    Float,
+}
