@@ -1,0 +1,14 @@
+namespace HexSiege.Engine.Diagnostics;
+
+/// <summary>How serious a log entry is, from least to most.</summary>
+public enum LogLevel
+{
+    /// <summary>Something worth knowing happened; nothing is wrong.</summary>
+    Information,
+
+    /// <summary>Something went wrong and the game carried on (a damaged file was set aside, an ad failed to load).</summary>
+    Warning,
+
+    /// <summary>An operation failed.</summary>
+    Error,
+}
