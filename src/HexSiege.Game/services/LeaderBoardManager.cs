@@ -1,0 +1,14 @@
+using HexSiege.Game.Core;
+
+namespace HexSiege.Game.Services;
+
+/// <summary>The games-service leaderboard: receives the index of each level started.</summary>
+/// <remarks>Without a games service behind it (as here) the player is never signed in and reports are
+/// dropped. Main thread only.</remarks>
+public class LeaderBoardManager : SingletonMono<LeaderBoardManager>
+{
+    /// <summary>Reports <paramref name="score"/> to the leaderboard when the player is signed in; otherwise drops it.</summary>
+    public virtual void ScoreReport(int score)
+    {
+    }
+}
