@@ -49,10 +49,20 @@ public sealed class EasingTests
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.InOutBack, 0.25f, -0.09968184f)]
     [InlineData(Ease.InElastic, 0.5f, -0.015625f)]
+    [InlineData(Ease.InElastic, 0.85f, -0.35355339f)]
+    [InlineData(Ease.OutElastic, 0.075f, 1f)]
+    [InlineData(Ease.OutElastic, 0.15f, 1.35355339f)]
+    [InlineData(Ease.OutElastic, 0.3f, 0.875f)]
     [InlineData(Ease.OutElastic, 0.5f, 1.015625f)]
     [InlineData(Ease.InOutElastic, 0.25f, 0.01196944f)]
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
     [InlineData(Ease.OutBounce, 0.2f, 0.3025f)]
+    [InlineData(Ease.OutBounce, 1f / 2.75f, 1f)]
+    [InlineData(Ease.OutBounce, 1.5f / 2.75f, 0.75f)]
+    [InlineData(Ease.OutBounce, 2f / 2.75f, 1f)]
+    [InlineData(Ease.OutBounce, 2.25f / 2.75f, 0.9375f)]
+    [InlineData(Ease.OutBounce, 2.5f / 2.75f, 1f)]
+    [InlineData(Ease.OutBounce, 2.625f / 2.75f, 0.984375f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.OutBounce, 0.9f, 0.988125f)]
     [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
@@ -101,6 +111,25 @@ public sealed class EasingTests
     }
 
     [Theory]
+    [InlineData(Ease.InBack, -0.1f, 1f)]
+    [InlineData(Ease.OutBack, 0f, 1.1f)]
+    [InlineData(Ease.InOutBack, -0.1f, 1.1f)]
+    public void Back_curves_overshoot_by_a_tenth(Ease ease, float lowest, float highest)
+    {
+        float min = 0f;
+        float max = 1f;
+        for (int i = 0; i <= 10_000; i++)
+        {
+            float value = Easing.Evaluate(ease, i / 10_000f);
+            min = MathF.Min(min, value);
+            max = MathF.Max(max, value);
+        }
+
+        Assert.Equal(lowest, min, 1e-3f);
+        Assert.Equal(highest, max, 1e-3f);
+    }
+
+    [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.InQuad)]
     [InlineData(Ease.OutQuad)]
@@ -127,5 +156,6 @@ public sealed class EasingTests
         var stage = new TweenStage();
         Tween tween = stage.Place("cube").TweenPosition(System.Numerics.Vector3.One, 1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => tween.SetEase((Ease)999));
+        Assert.True(tween.IsActive);
     }
 }

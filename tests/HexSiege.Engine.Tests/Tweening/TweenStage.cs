@@ -1,28 +1,27 @@
 using System.Numerics;
-using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Scenes;
+using HexSiege.Engine.Tests.Fixtures;
 using HexSiege.Engine.Tweening;
 
 namespace HexSiege.Engine.Tests.Tweening;
 
-/// <summary>A runtime with an empty loaded scene, stepped at 60 frames per second.</summary>
+/// <summary>A runtime with an empty loaded scene for tween tests, stepped in frames of an eighth of a second so that
+/// linear values along the timeline are exact.</summary>
 internal sealed class TweenStage
 {
-    public const float Frame = 1f / 60f;
+    /// <summary>Real seconds per frame; exact in binary, so sums of frames are exact too.</summary>
+    public const float Frame = 0.125f;
 
-    public TweenStage()
-    {
-        Runtime = new Runtime();
-        Runtime.Scenes.Register("tweens", _ => { });
-        Runtime.Scenes.Load("tweens");
-        Scene = Runtime.Scenes.ActiveScene!;
-    }
+    public TweenStage() => Runtime = TestWorld.Create(name: "Tweens");
 
     public Runtime Runtime { get; }
 
-    public Scene Scene { get; }
+    public Scene Scene => Runtime.Scene();
 
     public TweenRunner Tweens => Runtime.Tweens;
+
+    /// <summary>The number of the last frame run (0 before the first).</summary>
+    public int FrameCount => Runtime.Clock.FrameCount;
 
     /// <summary>Makes a live root object at <paramref name="position"/> and returns its transform.</summary>
     public Transform Place(string name, Vector3 position = default)
@@ -32,17 +31,6 @@ internal sealed class TweenStage
         return obj.Transform;
     }
 
-    public void Run(int frames) => Runtime.Run(frames, Frame);
-}
-
-/// <summary>Something with an opacity, as canvas groups, images and texts are.</summary>
-internal sealed class FakeOpacity : IOpacity
-{
-    public float Opacity { get; set; } = 1f;
-}
-
-/// <summary>A component with an opacity, so that destroying it can stop its fades.</summary>
-internal sealed class FadingComponent : Component, IOpacity
-{
-    public float Opacity { get; set; } = 1f;
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="Frame"/> real seconds.</summary>
+    public void Run(int frames = 1) => Runtime.Run(frames, Frame);
 }
