@@ -68,6 +68,8 @@ public sealed class Canvas : Component
         }
     }
 
+    protected override void Awake() => _ = RectTransform;
+
     protected override void OnEnable()
     {
         _registeredWith = Runtime;

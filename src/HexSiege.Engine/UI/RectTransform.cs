@@ -6,10 +6,10 @@ namespace HexSiege.Engine.UI;
 /// <summary>The layout of a UI element: where its rectangle sits within its parent's, by anchors, pivot, anchored
 /// position and size delta.</summary>
 /// <remarks>
-/// <para>Layout. The parent rectangle is that of the nearest ancestor with a <see cref="RectTransform"/> (objects in
-/// between are skipped). The anchors pick a sub-rectangle of it (0…1 of its width and height, from its bottom-left):
-/// with equal anchors a point, with different anchors a stretch. The element's size is that sub-rectangle's size
-/// plus <see cref="SizeDelta"/>; its pivot (0…1 of its own size) sits at <see cref="AnchoredPosition"/> from the
+/// <para>Layout. The parent rectangle is that of the nearest ancestor with a <see cref="RectTransform"/> or a
+/// <see cref="Canvas"/> (which gets one; objects in between are skipped). The anchors pick a sub-rectangle of it (0…1
+/// of its width and height, from its bottom-left): with equal anchors a point, with different anchors a stretch. The
+/// element's size is that sub-rectangle's size plus <see cref="SizeDelta"/>; its pivot (0…1 of its own size) sits at <see cref="AnchoredPosition"/> from the
 /// point of the sub-rectangle that the pivot names. Canvas units have y pointing up.</para>
 /// <para>Relation to the object's <see cref="Transform"/>: <see cref="AnchoredPosition"/> is the x and y of
 /// <c>Transform.LocalPosition</c> (setting either sets the other; z is kept and plays no part in layout), so
@@ -249,6 +249,11 @@ public sealed class RectTransform : Component
             if (t.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
                 return rect;
+            }
+
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.RectTransform;
             }
         }
 
