@@ -171,7 +171,8 @@ public sealed class AudioSource : Component
             return;
         }
 
-        _backend!.PlayOneShot(Voice(), clip, volumeScale);
+        AudioHandle voice = Voice();
+        _backend!.PlayOneShot(voice, clip, volumeScale);
     }
 
     /// <summary>Stops the main clip and every one-shot. Nothing happens when nothing plays.</summary>
