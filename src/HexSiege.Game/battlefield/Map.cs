@@ -35,11 +35,11 @@ public sealed class Map : Behaviour
     /// <summary>The board palette: HTML colours "#RRGGBBAA". The board colour is one of them, drawn when the board is laid.</summary>
     public string[] cls = ["#00B5FF8A", "#FFD8008A", "#1E73FF8A", "#FF1E1E8A"];
 
-#pragma warning disable IDE0052, CS0414 // Kept as the board's own record; nothing reads it.
+#pragma warning disable CS0169, CS0649 // count is unused and nothing sets t1: rows always start at 0.
     private int count;
-#pragma warning restore IDE0052, CS0414
 
     private int t1;
+#pragma warning restore CS0169, CS0649
 
     private int t2;
 
