@@ -1,8 +1,34 @@
+using System.Diagnostics;
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using HexSiege.Benchmarks;
 
-namespace HexSiege.Benchmarks;
-
-internal static class Program
+// "quick" measures the frame step directly (median, 99th percentile, bytes allocated per steady frame) in a
+// few seconds; anything else goes to BenchmarkDotNet.
+if (args is ["quick", ..])
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    FrameStepWorld world = FrameStepWorld.Create();
+    for (int i = 0; i < 1200; i++)
+    {
+        world.Step();
+    }
+
+    const int frames = 6000;
+    var times = new double[frames];
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        world.Step();
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    Array.Sort(times);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{{\"frame_step\":{{\"frames\":{frames},\"median_ms\":{times[frames / 2]:F4},\"p99_ms\":{times[frames * 99 / 100]:F4},\"bytes_per_frame\":{(double)allocated / frames:F1}}}}}"));
+    return 0;
 }
+
+BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
+return 0;

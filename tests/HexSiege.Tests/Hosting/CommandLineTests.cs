@@ -1,0 +1,43 @@
+using HexSiege.Hosting;
+
+namespace HexSiege.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Headless_options_are_read()
+    {
+        HostOptions? o = CommandLine.Parse(["--headless", "--seconds", "12.5", "--seed", "7", "--events", "e.jsonl"], TextWriter.Null);
+
+        Assert.NotNull(o);
+        Assert.True(o.Headless);
+        Assert.Equal(12.5, o.Seconds);
+        Assert.Equal(7, o.Seed);
+        Assert.EndsWith("e.jsonl", o.EventsPath, StringComparison.Ordinal);
+        Assert.Null(o.ScriptPath);
+    }
+
+    [Fact]
+    public void Defaults_run_a_minute_with_no_seed()
+    {
+        HostOptions? o = CommandLine.Parse(["--headless"], TextWriter.Null);
+
+        Assert.Equal(60, o!.Seconds);
+        Assert.Null(o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--benchmark-render", "0")]
+    [InlineData("--headless", "extra")]
+    public void A_bad_command_line_prints_the_usage(params string[] args)
+    {
+        var error = new StringWriter();
+
+        Assert.Null(CommandLine.Parse(args, error));
+        Assert.Contains("Usage: HexSiege", error.ToString(), StringComparison.Ordinal);
+    }
+}
