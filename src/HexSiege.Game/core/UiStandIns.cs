@@ -1,3 +1,4 @@
+using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 
@@ -5,15 +6,29 @@ using HexSiege.Engine.Scenes;
 // This file goes away as soon as the engine's own UI toolkit is in the tree.
 namespace HexSiege.Engine.UI;
 
+/// <summary>A visible UI element drawn in a colour (stand-in).</summary>
+public abstract class Graphic : Component, IOpacity
+{
+    /// <summary>The colour the element is drawn in.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The alpha of <see cref="Color"/>, 0 to 1.</summary>
+    public float Opacity
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f));
+    }
+}
+
 /// <summary>A text widget (stand-in).</summary>
-public sealed class Text : Component
+public sealed class Text : Graphic
 {
     /// <summary>The text shown.</summary>
     public string Value { get; set; } = string.Empty;
 }
 
 /// <summary>An image widget (stand-in).</summary>
-public sealed class Image : Component
+public sealed class Image : Graphic
 {
     /// <summary>The picture shown, or null.</summary>
     public Sprite? Sprite { get; set; }
