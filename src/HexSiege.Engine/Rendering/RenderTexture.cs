@@ -3,7 +3,7 @@ namespace HexSiege.Engine.Rendering;
 /// <summary>An off-screen colour target with a depth buffer that a camera can draw into.</summary>
 /// <remarks>The backend allocates the GPU side on first use and frees it with <see cref="Dispose"/>. Headless,
 /// it holds only its size.</remarks>
-public sealed class RenderTexture : IDisposable
+public sealed class RenderTexture : ITexture, IDisposable
 {
     public RenderTexture(int width, int height)
     {

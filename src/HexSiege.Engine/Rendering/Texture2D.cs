@@ -3,7 +3,7 @@ namespace HexSiege.Engine.Rendering;
 /// <summary>A picture in memory: RGBA bytes, top row first.</summary>
 /// <remarks>Backends upload it on first use and again whenever <see cref="Version"/> has changed; call
 /// <see cref="MarkChanged"/> after writing <see cref="Pixels"/>.</remarks>
-public sealed class Texture2D
+public sealed class Texture2D : ITexture
 {
     public Texture2D(int width, int height, string name = "Texture")
     {

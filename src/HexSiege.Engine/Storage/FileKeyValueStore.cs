@@ -1,4 +1,3 @@
-using System.Text.Json;
 using HexSiege.Engine.Diagnostics;
 
 namespace HexSiege.Engine.Storage;
@@ -47,6 +46,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <inheritdoc/>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Wraps the stream of the temporary file during <see cref="Save"/>, so that tests can make the disk
+    /// fail part way through a write.</summary>
+    internal Func<Stream, Stream>? TempStreamFilter { get; set; }
+
     private string TempPath => Path + ".tmp";
 
     /// <inheritdoc/>
@@ -79,17 +82,27 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <inheritdoc/>
     public void Save()
     {
+        byte[] bytes;
+        try
+        {
+            bytes = StoreFileFormat.ToBytes(_values);
+        }
+        catch (ArgumentException e)
+        {
+            // A string of hundreds of megabytes is more than the JSON writer takes.
+            _log.Error($"Could not save the store to {Path}: {e.Message}", e);
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    StoreFileFormat.Write(writer, _values);
-                }
-
-                stream.Flush(flushToDisk: true);
+                Stream target = TempStreamFilter?.Invoke(file) ?? file;
+                target.Write(bytes);
+                target.Flush();
+                file.Flush(flushToDisk: true);
             }
 
             File.Move(TempPath, Path, overwrite: true);

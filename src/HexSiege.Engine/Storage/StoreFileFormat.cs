@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace HexSiege.Engine.Storage;
@@ -37,8 +38,30 @@ internal static class StoreFileFormat
 
         using (document)
         {
-            return ReadRoot(document.RootElement);
+            try
+            {
+                return ReadRoot(document.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                // JsonElement throws this for text it cannot turn into a string, such as an escaped lone surrogate.
+                throw new InvalidDataException($"unreadable text ({e.Message})", e);
+            }
         }
+    }
+
+    /// <summary>The whole file for <paramref name="values"/>, as UTF-8 without a byte order mark.</summary>
+    /// <remarks>A lone surrogate in a key or string is written as U+FFFD.</remarks>
+    /// <exception cref="ArgumentException">A key or string is too long for JSON.</exception>
+    public static byte[] ToBytes(ValueTable values)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            Write(writer, values);
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Writes <paramref name="values"/>, keys in ordinal order so that equal stores give equal files.</summary>
@@ -83,7 +106,9 @@ internal static class StoreFileFormat
             throw new InvalidDataException($"the top level is {Describe(root.ValueKind)}, not an object");
         }
 
-        if (!root.TryGetProperty("version", out JsonElement version) || !version.TryGetInt32(out int v))
+        if (!root.TryGetProperty("version", out JsonElement version)
+            || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int v))
         {
             throw new InvalidDataException("no version number");
         }

@@ -72,8 +72,11 @@ public sealed class TweenRunner
     /// <param name="vibrato">Number of half swings (less than 1 counts as 1, a single kick out and back).</param>
     /// <param name="elasticity">0 to 1 (clamped): how far the swings past the start go, as a share of the swings
     /// towards the punch; 0 never passes the start.</param>
-    /// <remarks>The tween's easing warps the swing's time. A punch keeps any other move made while it runs (another
-    /// punch, a move tween): it ends where the object would be without it.</remarks>
+    /// <remarks>The tween's easing warps the swing's time. A punch adds its displacement to whatever else moves the
+    /// object by steps from where it stands (another punch, <see cref="Transform.Translate"/>): overlapping punches and
+    /// such moves all end where the object would be without the punch. A write that sets the local position outright
+    /// while a punch runs (a move tween, an assignment) cannot be told from such a step: the punch then ends off by
+    /// the displacement it had at the last such write, so do not run the two on one object.</remarks>
     public Tween PunchPosition(Transform transform, Vector3 punch, float duration, int vibrato = DefaultVibrato, float elasticity = DefaultElasticity)
     {
         ArgumentNullException.ThrowIfNull(transform);
@@ -191,9 +194,12 @@ public sealed class TweenRunner
 
     private int KillWhere(object? target, bool complete)
     {
-        // Callbacks of the killed tweens may start new ones (appended to the lists): leave those alone.
-        int killed = KillIn(_running, _running.Count, target, complete);
-        return killed + KillIn(_joining, _joining.Count, target, complete);
+        // Callbacks of the killed tweens may start new ones (appended to _joining): count both lists first so
+        // that those are left alone.
+        int running = _running.Count;
+        int joining = _joining.Count;
+        int killed = KillIn(_running, running, target, complete);
+        return killed + KillIn(_joining, joining, target, complete);
     }
 
     private static int KillIn(List<TweenState> list, int count, object? target, bool complete)

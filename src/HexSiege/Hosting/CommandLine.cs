@@ -22,8 +22,8 @@ public static class CommandLine
         var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench };
 
         ParseResult result = root.Parse(args);
-        double secondsValue = result.GetValue(seconds);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
+        double secondsValue = fault is null ? result.GetValue(seconds) : 0;
         if (fault is null && (!double.IsFinite(secondsValue) || secondsValue < 0))
         {
             fault = string.Create(CultureInfo.InvariantCulture, $"--seconds must be 0 or more, not {secondsValue}.");

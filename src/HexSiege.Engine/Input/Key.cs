@@ -1,0 +1,92 @@
+namespace HexSiege.Engine.Input;
+
+/// <summary>A key of the keyboard, independent of the device layer that reports it.</summary>
+/// <remarks>The window host maps its device's key codes onto these; keys it cannot map are not reported.
+/// <see cref="None"/> is never pressed.</remarks>
+public enum Key
+{
+    None = 0,
+
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+
+    UpArrow,
+    DownArrow,
+    LeftArrow,
+    RightArrow,
+
+    Space,
+
+    /// <summary>The Return (Enter) key; hosts map the keypad's Enter here too.</summary>
+    Return,
+    Escape,
+    Tab,
+    Backspace,
+    Delete,
+    Insert,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+
+    Minus,
+    Equals,
+    Comma,
+    Period,
+    Slash,
+}

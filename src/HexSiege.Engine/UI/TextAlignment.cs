@@ -1,0 +1,15 @@
+namespace HexSiege.Engine.UI;
+
+/// <summary>Where a text's lines sit within its rectangle: vertical position, then horizontal.</summary>
+public enum TextAlignment
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
