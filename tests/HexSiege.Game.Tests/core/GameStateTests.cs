@@ -23,7 +23,7 @@ public sealed class GameStateTests
         world.Manager.Health = value;
 
         Assert.Equal(shown, world.HealthText.Value);
-        Assert.Equal(value, world.HealthFill.FillAmount);
+        Assert.Equal(Math.Clamp(value, 0f, 1f), world.HealthFill.FillAmount);
         Assert.Equal(over, world.Manager.IsOver);
         Assert.Equal(over ? 1 : 0, world.Sounds("Lose"));
     }
