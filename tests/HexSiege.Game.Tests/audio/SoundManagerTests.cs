@@ -242,7 +242,8 @@ public sealed class SoundManagerTests : IDisposable
         w.Sound.OnSoundClick();
         w.Sound.PlaySFX("Clear");
 
-        Assert.Equal(["sound:BG", "sound:Button"], events.Lines);
+        Assert.Equal(["BG", "Button"], events.All.Where(e => e.Name == "sound").Select(e => e.Fields["name"]));
+        Assert.Equal(2, events.All.Count);
     }
 
     [Fact]
