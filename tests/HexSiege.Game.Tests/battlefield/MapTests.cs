@@ -205,4 +205,16 @@ public sealed class MapTests
 
         Assert.Equal(4, children);
     }
+
+    [Fact]
+    public void The_default_board_is_64_by_40_and_its_last_column_rises_last()
+    {
+        FieldWorld w = FieldWorld.Create(width: 64, height: 40);
+
+        Assert.Equal(2560, w.Board.ChildCount);
+        Assert.Equal("Hex_63_39", w.Board.GetChild(2559).SceneObject.Name);
+        Assert.Equal(40, w.Manager.lstStartPos.Count);
+        Assert.Equal(6.4f, w.Tile(63, 0).SceneObject.GetComponent<Hex>()!.timeDelay, 3);
+        Assert.Equal(new Map().width * new Map().height, w.Board.ChildCount);
+    }
 }
