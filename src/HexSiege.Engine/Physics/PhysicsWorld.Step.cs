@@ -122,28 +122,32 @@ public sealed partial class PhysicsWorld
         JBody native = body.Native;
         rb.TakePending(dt, out Vector3 linear, out Vector3 angularImpulse, out Vector3 angular);
         bool pushed = linear != Vector3.Zero || angularImpulse != Vector3.Zero || angular != Vector3.Zero;
+        if (!pushed)
+        {
+            if (rb.UseGravity && native.IsActive)
+            {
+                // Straight into the body's data: through the property, every step's gravity would count as a push
+                // and keep a resting body from ever falling asleep. Frozen axes are left alone by hand.
+                ref RigidBodyData data = ref native.Data;
+                data.Velocity += (Gravity * dt * rb.FreeAxes).ToJitter();
+            }
 
-        // A sleeping body is left asleep by gravity alone; anything else wakes it.
-        if (rb.UseGravity && (pushed || native.IsActive))
+            return;
+        }
+
+        if (rb.UseGravity)
         {
             linear += Gravity * dt;
         }
 
-        if (linear != Vector3.Zero)
-        {
-            native.Velocity = (native.Velocity.ToNumerics() + linear).ToJitter();
-        }
-
+        native.Velocity = (native.Velocity.ToNumerics() + linear).ToJitter();
         if (angularImpulse != Vector3.Zero || angular != Vector3.Zero)
         {
             Vector3 change = ApplyInverseInertia(native, angularImpulse) + angular;
             native.AngularVelocity = (native.AngularVelocity.ToNumerics() + change).ToJitter();
         }
 
-        if (pushed && !native.IsActive)
-        {
-            native.SetActivationState(true);
-        }
+        native.SetActivationState(true);
     }
 
     /// <summary>Writes a dynamic body's new placement into its transform, when it moved.</summary>

@@ -177,6 +177,12 @@ public sealed class Rigidbody : Component
     /// <summary>The simulated body while the component runs.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>1 on each world axis the body may move along, 0 on each frozen one.</summary>
+    internal Vector3 FreeAxes => new(
+        (_constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+        (_constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+        (_constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
+
     /// <summary>The motion Jitter may give the body: all of it while kinematic (it follows its transform).</summary>
     internal MotionAxes AllowedMotion
     {
