@@ -70,6 +70,26 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Dispose()
     {
         _disposed = true;
+        foreach (PhysicsBody body in _bodies)
+        {
+            foreach (Collider c in body.Colliders)
+            {
+                c.Body = null;
+                c.Shape = null;
+            }
+
+            if (body.Rigidbody is { } rb)
+            {
+                rb.Body = null;
+                rb.World = null;
+            }
+        }
+
+        foreach (Collider c in _homeless)
+        {
+            c.HomePending = false;
+        }
+
         _world?.Dispose();
         _world = null;
         _bodies.Clear();

@@ -152,5 +152,9 @@ public sealed class MembershipTests
         rt.Steps(5);
         Assert.Equal(y, ball.Transform.Position.Y);
         Assert.Throws<ObjectDisposedException>(() => rt.Ball(Vector3.Zero));
+
+        rt.Scenes.Load("Test");
+        rt.Steps(1);
+        Assert.Equal(0, rt.Physics.ColliderCount);
     }
 }
