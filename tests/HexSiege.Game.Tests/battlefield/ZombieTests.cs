@@ -261,4 +261,23 @@ public sealed class ZombieTests : IDisposable
         Assert.Equal(5, w.Manager.countTotal);
         Assert.Equal(5, _events.Count("zombie_reached_base"));
     }
+
+    [Fact]
+    public void The_same_seed_walks_the_same_zombies_the_same_way()
+    {
+        static List<string> Walk(ulong seed)
+        {
+            FieldWorld w = RisenBoard(width: 10, height: 6, seed: seed);
+            var zombies = new List<ZombieController>();
+            for (int r = 0; r < 6; r++)
+            {
+                zombies.Add(w.AddZombie(0, r, speed: 8f));
+            }
+
+            w.RunSeconds(3f);
+            return [.. zombies.Select(z => z.current!.SceneObject.Name + "@" + z.Transform.Position.ToString())];
+        }
+
+        Assert.Equal(Walk(11), Walk(11));
+    }
 }
