@@ -19,7 +19,8 @@ public static class CommandLine
         var script = new Option<FileInfo?>("--script") { Description = "Timed input script: one command a line." };
         var events = new Option<FileInfo?>("--events") { Description = "Write game events to this file, one JSON object a line." };
         var bench = new Option<double?>("--benchmark-render") { Description = "Measure rendering for SECONDS per scene and print one JSON line." };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench };
+        var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, set };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
@@ -38,7 +39,7 @@ public static class CommandLine
         {
             error.WriteLine(fault);
             error.WriteLine();
-            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS]");
+            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--set KEY=VALUE]...");
             return null;
         }
 
@@ -56,6 +57,7 @@ public static class CommandLine
             ScriptPath = result.GetValue(script)?.FullName,
             EventsPath = result.GetValue(events)?.FullName,
             BenchmarkRenderSeconds = result.GetValue(bench),
+            SettingOverrides = result.GetValue(set) ?? [],
         };
     }
 }

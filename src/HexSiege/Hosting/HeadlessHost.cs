@@ -21,6 +21,7 @@ internal static class HeadlessHost
         runtime.MakeCurrent();
         var log = new Log(new ConsoleLogSink(output, error));
         runtime.Log = log;
+        runtime.Settings = LoadSettings(options, log);
 
         ScriptPlayer? script = LoadScript(options.ScriptPath, error, out int fault);
         if (fault != 0)
@@ -69,6 +70,19 @@ internal static class HeadlessHost
             GameEvents.Sink = null;
             events?.Dispose();
         }
+    }
+
+    /// <summary>Loads the settings layers for <paramref name="options"/> and logs every layer or value left out.</summary>
+    internal static Engine.Configuration.Settings LoadSettings(HostOptions options, ILog log)
+    {
+        var warnings = new List<string>();
+        Engine.Configuration.Settings settings = SettingsLoader.Load(AppContext.BaseDirectory, SettingsLoader.UserFile(), options.SettingOverrides, warnings);
+        foreach (string w in warnings)
+        {
+            log.Warn(w);
+        }
+
+        return settings;
     }
 
     private static ScriptPlayer? LoadScript(string? path, TextWriter error, out int fault)

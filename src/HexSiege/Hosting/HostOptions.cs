@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>File for the JSON-lines event log, or null.</summary>
     public string? EventsPath { get; init; }
 
+    /// <summary>Settings given as KEY=VALUE on the command line; they override every other layer.</summary>
+    public IReadOnlyList<string> SettingOverrides { get; init; } = [];
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }
