@@ -37,7 +37,7 @@ public sealed class CannonTests
 
         Assert.Equal([1, 20, 40, 60], firedAt);
         Assert.Equal([true, true, true, true], kicked);
-        Assert.All(Children(shells), s => Assert.Equal("Shell3", s.Name));
+        Assert.All(CoreWorld.Children(shells), s => Assert.Equal("Shell3", s.Name));
         Assert.Equal(4, world.Events.Count("shell_fired", "cannon", 3));
         world.RunSeconds(1f);
         GameStateTests.AssertNear(rest, turret.LocalPosition);
@@ -89,7 +89,7 @@ public sealed class CannonTests
         world.Play.OnChangeCanonClick(true);
         world.RunSeconds(1f);
 
-        Assert.Equal(["Shell3", "Shell3", "Shell0", "Shell0"], Children(m.bulletContain!).Select(s => s.Name));
+        Assert.Equal(["Shell3", "Shell3", "Shell0", "Shell0"], CoreWorld.Children(m.bulletContain!).Select(s => s.Name));
         Assert.Equal(2, world.Events.Count("shell_fired", "cannon", 0));
     }
 
@@ -260,15 +260,4 @@ public sealed class CannonTests
     }
 
     private static float SignedAngle(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    private static List<SceneObject> Children(Transform parent)
-    {
-        var list = new List<SceneObject>();
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            list.Add(parent.GetChild(i).SceneObject);
-        }
-
-        return list;
-    }
 }
