@@ -70,10 +70,14 @@ public partial class GameManager
         zombieIndex += 1;
         yield return s_spawnWait;
 
-        List<int> level = lstTempZombie ?? throw new InvalidOperationException("A zombie was due before any level had started.");
-        if (lstStartPos.Count == 0)
+        List<int>? level = lstTempZombie;
+        if (level is null || (uint)zombieIndex >= (uint)level.Count || lstStartPos.Count == 0)
         {
-            throw new InvalidOperationException("No entry tiles to spawn a zombie on: the board has not been laid out.");
+            // A scene fault (no board laid out, or a link started by hand): end the chain rather than the frame.
+            Runtime!.Log.Error(level is null || lstStartPos.Count == 0
+                ? "No zombie can be spawned: no level has started or the board has laid out no entry tiles."
+                : $"No zombie can be spawned: the level has no entry {zombieIndex}.");
+            yield break;
         }
 
         randIndex = Runtime!.Random.Range(0, lstStartPos.Count);

@@ -15,11 +15,7 @@ public class TurretAnimation : Behaviour
 
     /// <summary>Kicks the turret back: a punch of its local position by −1 on x over 0.5 seconds that springs back
     /// to where it rests.</summary>
-    /// <remarks>A recoil still running is finished first (the turret back at rest), so that the shots of a volley,
-    /// a third of a second apart, each spring back to the same place instead of creeping away from it.</remarks>
-    public void Animation()
-    {
-        Transform.KillTweens(complete: true);
-        Transform.PunchPosition(Recoil, RecoilSeconds);
-    }
+    /// <remarks>Recoils overlap within a volley (a third of a second apart); punches add up, so the turret still
+    /// comes back to rest.</remarks>
+    public void Animation() => Transform.PunchPosition(Recoil, RecoilSeconds);
 }

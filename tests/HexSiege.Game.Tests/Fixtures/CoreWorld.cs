@@ -119,6 +119,18 @@ internal sealed class CoreWorld : IDisposable
         Manager.StartLevel();
     }
 
+    /// <summary>The direct children of <paramref name="parent"/>, in order.</summary>
+    public static List<SceneObject> Children(Transform parent)
+    {
+        var list = new List<SceneObject>();
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            list.Add(parent.GetChild(i).SceneObject);
+        }
+
+        return list;
+    }
+
     public int Sounds(string name) => Events.Count("sound", "name", name);
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Battlefield;
@@ -89,6 +90,20 @@ public sealed class LevelFlowTests
         Assert.Equal(1, world.ZombieCount);
         world.RunSeconds(0.2f);
         Assert.Equal(2, world.ZombieCount);
+    }
+
+    [Fact]
+    public void A_level_started_with_no_board_laid_logs_an_error_and_spawns_nothing()
+    {
+        using var world = CoreWorld.Create();
+        var sink = new MemoryLogSink();
+        world.Runtime.Log = new Log(sink);
+        world.StartLevelOf(0, 0);
+
+        world.RunSeconds(7f);
+
+        Assert.Equal(0, world.ZombieCount);
+        Assert.Single(sink.MessagesAt(LogLevel.Error));
     }
 
     [Fact]
