@@ -1,5 +1,6 @@
 using System.Numerics;
 using HexSiege.Engine;
+using HexSiege.Engine.Physics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.Tweening;
@@ -19,7 +20,8 @@ internal sealed class FrameStepWorld
 
     public Runtime Runtime { get; }
 
-    public static FrameStepWorld Create()
+    /// <param name="withBodies">Give every walker a kinematic body and a capsule collider, as the game's zombies have.</param>
+    public static FrameStepWorld Create(bool withBodies = false)
     {
         var runtime = new Runtime();
         runtime.MakeCurrent();
@@ -48,7 +50,13 @@ internal sealed class FrameStepWorld
             for (int i = 0; i < Walkers; i++)
             {
                 SceneObject walker = scene.CreateObject("Walker" + i);
-                walker.AddComponent(new MeshRenderer(Mesh.Capsule, new Engine.Mathematics.Color(0.8f, 0.2f, 0.2f, 1f)));
+                walker.CreateChild("Model").AddComponent(new MeshRenderer(Mesh.Capsule, new Engine.Mathematics.Color(0.8f, 0.2f, 0.2f, 1f)));
+                if (withBodies)
+                {
+                    walker.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f });
+                    walker.AddComponent(new Rigidbody { IsKinematic = true });
+                }
+
                 Walker w = walker.AddComponent<Walker>();
                 w.Board = board.Transform;
                 w.Names = names;
@@ -108,7 +116,8 @@ internal sealed class Walker : Behaviour, IUpdatable
     {
         _tick = Tick;
         Invoke("Tick", _tick, 0.25f);
-        Transform.TweenLocalScale(new Vector3(1.2f, 0.8f, 1.2f), 0.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        // The model breathes, not the root: a collider follows its object's scale and is rebuilt when it changes.
+        Transform.GetChild(0).TweenLocalScale(new Vector3(1.2f, 0.8f, 1.2f), 0.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
     }
 
     private void Tick()

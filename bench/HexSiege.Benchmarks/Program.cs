@@ -7,7 +7,16 @@ using HexSiege.Benchmarks;
 // few seconds; anything else goes to BenchmarkDotNet.
 if (args is ["quick", ..])
 {
-    FrameStepWorld world = FrameStepWorld.Create();
+    Console.WriteLine(Measure("frame_step", FrameStepWorld.Create()));
+    Console.WriteLine(Measure("frame_step_with_bodies", FrameStepWorld.Create(withBodies: true)));
+    return 0;
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
+return 0;
+
+static string Measure(string name, FrameStepWorld world)
+{
     for (int i = 0; i < 1200; i++)
     {
         world.Step();
@@ -25,10 +34,6 @@ if (args is ["quick", ..])
 
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     Array.Sort(times);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{{\"frame_step\":{{\"frames\":{frames},\"median_ms\":{times[frames / 2]:F4},\"p99_ms\":{times[frames * 99 / 100]:F4},\"bytes_per_frame\":{(double)allocated / frames:F1}}}}}"));
-    return 0;
+    return string.Create(CultureInfo.InvariantCulture,
+        $"{{\"{name}\":{{\"frames\":{frames},\"median_ms\":{times[frames / 2]:F4},\"p99_ms\":{times[frames * 99 / 100]:F4},\"bytes_per_frame\":{(double)allocated / frames:F1}}}}}");
 }
-
-BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
-return 0;
