@@ -1,3 +1,4 @@
+using HexSiege.Game.Audio;
 using HexSiege.Game.Core;
 
 namespace HexSiege.Game.Services;
@@ -11,4 +12,8 @@ public class LeaderBoardManager : SingletonMono<LeaderBoardManager>
     public virtual void ScoreReport(int score)
     {
     }
+
+    /// <summary>The leaderboard button's handler: plays "Button", then opens the service's leaderboard screen when
+    /// the player is signed in (never, without a games service).</summary>
+    public virtual void OnShowLeaderBoard() => SoundManager.Instance.PlaySFX("Button");
 }
