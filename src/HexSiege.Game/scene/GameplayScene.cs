@@ -1,6 +1,15 @@
+using HexSiege.Game.Battlefield;
+
 namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>Assembles the gameplay scene: every object, template, field and button connection of the game.</summary>
+/// <remarks>
+/// <para>After the build the scene is in its title state: the services on active root objects, the board inactive
+/// until the start button, the persons waiting for their tiles, four cannons of which the controller selects the
+/// first on its first frame (the main camera then rides on its barrel), and the UI with the title screen up.</para>
+/// <para>The again button reloads the scene by <see cref="Name"/>, which runs this builder again: nothing carries over
+/// but what the game keeps on purpose (the mute flag, the stored interstitial countdown).</para>
+/// </remarks>
 public static class GameplayScene
 {
     /// <summary>The scene's name, by which the again button reloads it.</summary>
@@ -10,5 +19,13 @@ public static class GameplayScene
     public static void Build(Engine.Scenes.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        BattlefieldContent.DefineLayers();
+        SceneParts parts = ServicesBuilder.Build(scene);
+        BoardBuilder.Build(scene, parts);
+        CannonBuilder.Build(scene, parts);
+        TemplateLists.Fill(parts.Manager);
+        ShowcaseBuilder.Build(scene, parts);
+        UiBuilder.Build(scene, parts);
+        Connections.Make(parts);
     }
 }

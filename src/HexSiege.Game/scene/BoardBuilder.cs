@@ -1,0 +1,61 @@
+using System.Numerics;
+using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Physics;
+using HexSiege.Engine.Rendering;
+using HexSiege.Engine.Scenes;
+using HexSiege.Game.Battlefield;
+using HexSiege.Game.Core;
+
+namespace HexSiege.Game.SceneAssembly;
+
+/// <summary>Builds the battlefield: the board (inactive until the start button), the zombie and person containers
+/// in the board's frame, the persons, the parent of fired shells, and the ground that shells burst on.</summary>
+/// <remarks>The board, the containers and the ground are root objects at the origin with no rotation or scale, so
+/// they share one frame. The persons wait inside their inactive container until the board has laid itself out;
+/// the connections then give each its first tile and let them walk.</remarks>
+internal static class BoardBuilder
+{
+    /// <summary>How far the ground reaches beyond the board's outer tiles, in world units.</summary>
+    public const float GroundMargin = 6f;
+
+    public static void Build(Scene scene, SceneParts parts)
+    {
+        GameManager manager = parts.Manager;
+
+        var boardObject = new SceneObject("Map");
+        Map board = boardObject.AddComponent(new Map { hexPrefab = ActorTemplates.Tile });
+        boardObject.SetActive(false);
+        scene.Add(boardObject);
+        manager.map = boardObject.Transform;
+        parts.Board = board;
+
+        manager.zombieContain = scene.CreateObject("Zombies").Transform;
+
+        SceneObject persons = scene.CreateObject("Persons");
+        persons.SetActive(false);
+        for (int i = 0; i < BattlefieldContent.PersonCount; i++)
+        {
+            ActorTemplates.Person.Spawn(persons.Transform).Name = "Person" + i;
+        }
+
+        manager.personContain = persons.Transform;
+        manager.bulletContain = scene.CreateObject("Shells").Transform;
+        BuildGround(scene, board);
+    }
+
+    // One static box under the whole board: its top is the tiles' resting height, so a shell that misses every
+    // actor bursts where it lands. Its visible slab sits just below the see-through tiles.
+    private static void BuildGround(Scene scene, Map board)
+    {
+        Vector3 far = board.RestingPosition(board.width - 1, 1);
+        Vector3 size = new(far.X + (2f * GroundMargin), 2f, (board.ZOffset * (board.height - 1)) + (2f * GroundMargin));
+        SceneObject ground = scene.CreateObject("Ground");
+        ground.IsStatic = true;
+        ground.Transform.LocalPosition = new Vector3(far.X / 2f, -1f, board.ZOffset * (board.height - 1) / 2f);
+        ground.AddComponent(new BoxCollider { Size = size });
+        SceneObject slab = ground.CreateChild("Slab", new Vector3(0f, 0.2f, 0f));
+        slab.IsStatic = true;
+        slab.Transform.LocalScale = new Vector3(size.X, 0.5f, size.Z);
+        slab.AddComponent(new MeshRenderer(Mesh.Box, new Color(0.16f, 0.2f, 0.16f)));
+    }
+}

@@ -1,0 +1,35 @@
+using HexSiege.Engine.Audio;
+using HexSiege.Engine.Scenes;
+using HexSiege.Game.Ads;
+using HexSiege.Game.Audio;
+using HexSiege.Game.Core;
+using HexSiege.Game.Services;
+
+namespace HexSiege.Game.SceneAssembly;
+
+/// <summary>Builds the scene's once-per-scene services, each on an active root object named after its class: the
+/// game controller, the sound service with its music and effects players and clips, the ad facade and the
+/// leaderboard.</summary>
+internal static class ServicesBuilder
+{
+    public static SceneParts Build(Scene scene)
+    {
+        GameManager manager = scene.CreateObject(GameManager.DefaultObjectName).AddComponent<GameManager>();
+
+        // Component order matters: the first player is the music, the second the effects.
+        SceneObject soundObject = scene.CreateObject(SoundManager.DefaultObjectName);
+        soundObject.AddComponent<AudioSource>();
+        soundObject.AddComponent<AudioSource>();
+        SoundManager sound = soundObject.AddComponent(new SoundManager
+        {
+            lstSFX = PlainSounds.Effects(),
+            lstSong = PlainSounds.Songs(),
+            sprSound = UiKit.Shape("SoundOn", Engine.Rendering.SpriteShape.Circle),
+            sprMute = UiKit.Shape("SoundOff", Engine.Rendering.SpriteShape.Ring),
+        });
+
+        AdsManager ads = scene.CreateObject(AdsManager.DefaultObjectName).AddComponent<AdsManager>();
+        LeaderBoardManager leaderboard = scene.CreateObject(LeaderBoardManager.DefaultObjectName).AddComponent<LeaderBoardManager>();
+        return new SceneParts { Manager = manager, Sound = sound, Ads = ads, Leaderboard = leaderboard };
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using HexSiege.Engine.Scenes;
+using HexSiege.Engine.UI;
+
+namespace HexSiege.Game.SceneAssembly;
+
+/// <summary>Builds the UI: one canvas scaled from a 1280 × 720 layout, matching width and height evenly, holding
+/// the screens in drawing order (the pause panel under the in-play controls, the title, game-over and shop screens
+/// above them).</summary>
+internal static class UiBuilder
+{
+    /// <summary>The window size the layout is made for.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+
+    public static void Build(Scene scene, SceneParts parts)
+    {
+        SceneObject canvas = scene.CreateObject("Canvas");
+        canvas.Layer = Layers.UI;
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent(new CanvasScaler
+        {
+            ScaleMode = CanvasScaleMode.ScaleWithScreenSize,
+            ReferenceResolution = ReferenceResolution,
+            MatchWidthOrHeight = 0.5f,
+        });
+
+        PauseScreen.Build(canvas, parts);
+        PlayScreen.Build(canvas, parts);
+        TitleScreen.Build(canvas, parts);
+        OverScreen.Build(canvas, parts);
+        ShopScreen.Build(canvas, parts);
+    }
+}
