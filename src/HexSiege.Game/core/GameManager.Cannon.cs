@@ -1,5 +1,6 @@
 using System.Numerics;
 using HexSiege.Engine.Scenes;
+using HexSiege.Game.Battlefield;
 
 namespace HexSiege.Game.Core;
 
@@ -104,13 +105,19 @@ public partial class GameManager : IUpdatable
     public void SpawnShield(Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        if (shields.Count == 0)
+        PersonController? person = parent.SceneObject.GetComponent<PersonController>();
+        if (person is { IsShield: true })
         {
             return;
         }
 
-        SceneObject shield = shields[Runtime!.Random.Range(0, shields.Count)].Spawn(parent);
-        shield.Transform.LocalScale = Vector3.One;
-        shield.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        if (shields.Count > 0)
+        {
+            SceneObject shield = shields[Runtime!.Random.Range(0, shields.Count)].Spawn(parent);
+            shield.Transform.LocalScale = Vector3.One;
+            shield.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        }
+
+        person?.IsShield = true;
     }
 }

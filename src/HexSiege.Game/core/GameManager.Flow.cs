@@ -230,6 +230,12 @@ public partial class GameManager
         }
 
         zombie.Transform.LocalPosition = tile.LocalPosition + new Vector3(0f, 0.1f, 0f);
+        if (zombie.GetComponent<ZombieController>() is { } walker)
+        {
+            walker.current = tile;
+            walker.speed = zombieSpeed;
+        }
+
         zombie.SetActive(true);
     }
 

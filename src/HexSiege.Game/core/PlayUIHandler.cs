@@ -1,7 +1,9 @@
 using System.Numerics;
+using HexSiege.Engine.Physics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Audio;
+using HexSiege.Game.Battlefield;
 using HexSiege.Game.UiAnim;
 
 namespace HexSiege.Game.Core;
@@ -92,6 +94,9 @@ public class PlayUIHandler : Behaviour
         {
             shell.Transform.Rotation = gun.Rotation;
         }
+
+        shell.GetComponent<Rigidbody>()?.AddForce(shell.Transform.Right * LaunchForce);
+        shell.GetComponent<Bomb>()?.indexExplosion = index;
 
         GameEvents.Emit("shell_fired", ("cannon", index));
     }
