@@ -106,14 +106,18 @@ public partial class GameManager : IUpdatable
     {
         ArgumentNullException.ThrowIfNull(parent);
         PersonController? person = parent.SceneObject.GetComponent<PersonController>();
-        if (person is { IsShield: true } || shields.Count == 0)
+        if (person is { IsShield: true })
         {
             return;
         }
 
-        SceneObject shield = shields[Runtime!.Random.Range(0, shields.Count)].Spawn(parent);
-        shield.Transform.LocalScale = Vector3.One;
-        shield.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        if (shields.Count > 0)
+        {
+            SceneObject shield = shields[Runtime!.Random.Range(0, shields.Count)].Spawn(parent);
+            shield.Transform.LocalScale = Vector3.One;
+            shield.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        }
+
         person?.IsShield = true;
     }
 }

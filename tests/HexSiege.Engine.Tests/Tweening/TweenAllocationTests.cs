@@ -35,17 +35,27 @@ public sealed class TweenAllocationTests
         stage.Run(1);
         Transform[] targets = [.. stage.Scene.Roots.Select(r => r.Transform)];
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < targets.Length; i++)
-        {
-            targets[i].TweenLocalPosition(Vector3.One, 1f).SetEase(Ease.InOutBack).SetLoops(-1, LoopType.Yoyo);
-        }
+        // One unmeasured round first, so that the first calls of this path (the JIT's work) are not counted.
+        Restart(targets);
+        stage.Run(30);
+        stage.Tweens.KillAll();
+        stage.Run(1);
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Restart(targets);
         stage.Run(30);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(targets.Length, stage.Tweens.ActiveCount);
         Assert.Equal(0, allocated);
+    }
+
+    private static void Restart(Transform[] targets)
+    {
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i].TweenLocalPosition(Vector3.One, 1f).SetEase(Ease.InOutBack).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     /// <summary>Two hundred endless tweens of every kind, on fifty objects.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HexSiege.Engine;
 using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Physics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
@@ -117,6 +118,14 @@ internal sealed class CoreWorld : IDisposable
     {
         Manager.ZombieByLevel = [[.. kinds], [.. kinds]];
         Manager.StartLevel();
+    }
+
+    /// <summary>Places a person (with its box collider) under the person container; it stands still, having no tile.</summary>
+    public PersonController AddPerson(string name = "Person")
+    {
+        var person = new SceneObject(name, Manager.personContain!);
+        person.AddComponent<BoxCollider>();
+        return person.AddComponent<PersonController>();
     }
 
     /// <summary>The direct children of <paramref name="parent"/>, in order.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using HexSiege.Engine.Physics;
 using HexSiege.Engine.Scenes;
+using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 using HexSiege.Game.Tests.Fixtures;
 
@@ -74,6 +76,33 @@ public sealed class CannonTests
         Transform shell = m.bulletContain!.GetChild(0);
         GameStateTests.AssertNear(m.bulletPos[0].Position, shell.Position);
         Assert.True(Quaternion.Dot(m.canons[0].Gun!.Rotation, shell.Rotation) is > 0.9999f or < -0.9999f);
+    }
+
+    [Fact]
+    public void Each_shell_is_pushed_out_along_the_barrel_and_shows_its_cannons_impact_effect()
+    {
+        using var world = CoreWorld.Create();
+        world.PressStart();
+        GameManager m = world.Manager;
+        m.bullets[2] = new Template("LiveShell", root =>
+        {
+            root.AddComponent(new Rigidbody { Mass = 2f, UseGravity = false });
+            root.AddComponent(new SphereCollider { Radius = 0.1f });
+            root.AddComponent<Bomb>();
+        });
+        m.IndexCanon = 2;
+        m.rotate = new Vector3(20f, 45f, 0f);
+        world.Step();
+
+        world.Play.OnShotClick();
+        world.RunSeconds(0.2f);
+
+        Transform shell = m.bulletContain!.GetChild(0);
+        Vector3 velocity = shell.SceneObject.GetComponent<Rigidbody>()!.Velocity;
+        Vector3 expected = m.canons[2].Gun!.Right * (PlayUIHandler.LaunchForce * 0.02f / 2f);
+        GameStateTests.AssertNear(expected, velocity, 0.01f);
+        world.RunSeconds(1f);
+        Assert.All(CoreWorld.Children(m.bulletContain), s => Assert.Equal(2, s.GetComponent<Bomb>()!.indexExplosion));
     }
 
     [Fact]
@@ -258,6 +287,46 @@ public sealed class CannonTests
         Assert.False(world.Manager.isReloadShield);
         Assert.Equal(1f, world.ShieldFill.FillAmount);
     }
+
+    [Fact]
+    public void Shield_covers_every_person_not_yet_shielded_once_and_for_good()
+    {
+        using var world = CoreWorld.Create();
+        world.PressStart();
+        PersonController first = world.AddPerson("A");
+        PersonController already = world.AddPerson("B");
+        PersonController third = world.AddPerson("C");
+        already.IsShield = true;
+
+        world.Play.OnShieldClick();
+        world.RunSeconds(101f);
+        world.Play.OnShieldClick();
+
+        Assert.Equal([1, 0, 1], new[] { first, already, third }.Select(ShieldModels));
+        Assert.All(new[] { first, already, third }, p => Assert.True(p.IsShield));
+        Assert.False(first.GetComponent<BoxCollider>()!.Enabled);
+        Transform model = first.Transform.GetChild(0);
+        Assert.Equal(new Vector3(0f, 1.3f, 0f), model.LocalPosition);
+        Assert.Equal(Vector3.One, model.LocalScale);
+    }
+
+    [Fact]
+    public void A_shield_use_leaves_persons_placed_later_unshielded()
+    {
+        using var world = CoreWorld.Create();
+        world.PressStart();
+        world.AddPerson("A");
+
+        world.Play.OnShieldClick();
+        PersonController late = world.AddPerson("Late");
+        world.Step();
+
+        Assert.False(late.IsShield);
+        Assert.Equal(0, ShieldModels(late));
+    }
+
+    private static int ShieldModels(PersonController person) =>
+        CoreWorld.Children(person.Transform).Count(c => c.Name == CoreWorld.ShieldModel.Name);
 
     private static float SignedAngle(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

@@ -74,6 +74,22 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_spawned_zombie_starts_on_its_entry_tile_at_the_level_speed()
+    {
+        using var world = CoreWorld.Create();
+        world.LayBoard();
+        GameManager m = world.Manager;
+        m.Zombies[5] = new Template("Walker", root => root.AddComponent(new ZombieController { speed = 9f }));
+        world.StartLevelOf(5);
+
+        world.RunSeconds(3.01f);
+
+        var zombie = m.zombieContain!.GetChild(0).SceneObject.GetComponent<ZombieController>()!;
+        Assert.Same(m.lstStartPos[m.randIndex], zombie.current);
+        Assert.Equal(2f, zombie.speed);
+    }
+
+    [Fact]
     public void A_pause_between_two_spawns_delays_the_next_by_the_pause()
     {
         using var world = CoreWorld.Create();
