@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace HexSiege.Engine.Input;
 
-/// <summary>What the player is doing with the keyboard, the pointer and the named axes, frame by frame; and the
-/// window's size and focus.</summary>
+/// <summary>What the player is doing with the keyboard, the pointer, the first game pad and the named axes, frame by
+/// frame; and the window's size and focus.</summary>
 /// <remarks>
 /// <para>How a frame is fed. The window host (or a script or test) reports changes at any time with the
 /// <c>Set…</c>/<c>Add…</c> methods: <see cref="SetKey"/>, <see cref="SetPointerButton"/>,
-/// <see cref="SetPointerPosition"/>, <see cref="AddScroll"/>, <see cref="SetAxis"/>. Nothing reported is seen at
+/// <see cref="SetPointerPosition"/>, <see cref="AddScroll"/>, <see cref="SetPadButton"/>, <see cref="SetAxis"/>. Nothing reported is seen at
 /// once: <see cref="BeginFrame"/> takes everything reported since the previous call as the state of the new frame.
 /// The runtime calls it at the start of every frame, after <see cref="Runtime.FrameStarted"/> (where hosts poll
 /// their devices) and before the fixed steps, so the whole frame reads one consistent state. Hosts must not call
@@ -70,6 +70,7 @@ public sealed partial class InputState
         }
 
         BeginPointerFrame();
+        BeginPadFrame();
         BeginAxesFrame();
     }
 
@@ -103,7 +104,7 @@ public sealed partial class InputState
     }
 
     /// <summary>Sets whether the window has the focus, at once.</summary>
-    /// <remarks>Losing the focus reports every held key and pointer button as released (seen from the next frame),
+    /// <remarks>Losing the focus reports every held key, pointer button and pad button as released (seen from the next frame),
     /// because the window will not hear their releases.</remarks>
     public void SetFocus(bool focused)
     {
@@ -115,6 +116,7 @@ public sealed partial class InputState
             }
 
             ReleaseAllPointerButtons();
+            ReleaseAllPadButtons();
         }
 
         HasFocus = focused;

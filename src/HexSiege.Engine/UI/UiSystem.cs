@@ -96,7 +96,16 @@ public sealed partial class UiSystem
     public ClickResult ClickButton(string objectName)
     {
         Button? button = FindButton(objectName);
-        if (button is null)
+        return button is null ? ClickResult.NotFound : Click(button);
+    }
+
+    /// <summary>Clicks <paramref name="button"/> as a pointer click on its centre would, with the same checks as a
+    /// click by name; for callers that chose the button themselves among several of one name.</summary>
+    /// <returns>What happened: <see cref="ClickResult.NotFound"/> for a destroyed button, else as for a click by name.</returns>
+    public ClickResult Click(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.IsDestroyed || button.SceneObject.IsDestroyed)
         {
             return ClickResult.NotFound;
         }

@@ -144,6 +144,28 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_chosen_button_is_clicked_alone_with_the_checks_of_a_click_by_name()
+    {
+        UiWorld w = UiWorld.Create();
+        Button first = w.AddButton("sound", 0, 0, 10, 10);
+        Button second = w.AddButton("sound", 20, 0, 10, 10);
+        second.OnClick.AddListener(() => w.Journal.Add("second"));
+
+        Assert.Equal(ClickResult.Clicked, w.Ui.Click(second));
+        Assert.Equal(["sound.click", "second"], w.Journal);
+
+        second.Interactable = false;
+        Assert.Equal(ClickResult.Disabled, w.Ui.Click(second));
+        second.SceneObject.SetActive(false);
+        Assert.Equal(ClickResult.Hidden, w.Ui.Click(second));
+
+        first.SceneObject.Destroy();
+        w.Runtime.Step(TestWorld.Frame);
+        Assert.Equal(ClickResult.NotFound, w.Ui.Click(first));
+        Assert.Equal(2, w.Journal.Count);
+    }
+
+    [Fact]
     public void Listener_changes_during_a_click_apply_from_the_next_click()
     {
         var clicked = new ButtonClickedEvent();

@@ -1,0 +1,187 @@
+using HexSiege.Engine;
+using HexSiege.Engine.Input;
+using HexSiege.Engine.Scenes;
+using HexSiege.Engine.UI;
+
+namespace HexSiege.Game.Core;
+
+/// <summary>The keyboard and game-pad controls of the desktop: each key or pad button clicks an on-screen button,
+/// and losing the window's focus during play pauses the game.</summary>
+/// <remarks>
+/// <para>Keyboard: Space fires, Q and E change the cannon (or the shop's model), F shields, P pauses, Esc pauses or
+/// leaves the shop, M switches the sound, Enter starts, continues or leaves the shop, R plays again, Tab opens or
+/// leaves the shop. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
+/// cannon (or the shop's model), start pauses, select switches the sound, north plays again or opens the shop, east
+/// leaves the shop.</para>
+/// <para>Aiming needs nothing here: the arrows, WASD and the pad's left stick are the "Horizontal" and "Vertical"
+/// axes that the joystick already reads.</para>
+/// <para>A key clicks the first button of its list that the player can see: an object of that name carrying a
+/// button, active in the hierarchy, whose centre lies inside the window (the in-play controls wait off screen
+/// until play begins). The click goes through <see cref="UiSystem.Click"/>, so the key does exactly what the button
+/// does and a button that is hidden (a canvas group with alpha 0, not interactable or letting the pointer
+/// through) is passed over like an absent one. A visible but disabled button takes the key and ignores it: the
+/// key goes no further down its list. Each key acts once per press, on the frame it goes down.</para>
+/// <para>Place it on an object that stays active for the whole scene (the UI's root canvas): the title screen
+/// switches itself off after the start button. It runs in every frame, paused or not, and allocates nothing
+/// unless a key goes down.</para>
+/// </remarks>
+public class DesktopControls : Behaviour, IUpdatable
+{
+    /// <summary>The game controller; taken from <c>GameManager.Instance</c> at start when left empty.</summary>
+    public GameManager? manage;
+
+    /// <summary>Whether losing the window's focus during play pauses the game (without an advertisement).</summary>
+    public bool pauseOnFocusLoss = true;
+
+    private static readonly string[] s_fire = ["Fire"];
+    private static readonly string[] s_previous = ["Previous", "ShopPrevious"];
+    private static readonly string[] s_next = ["Next", "ShopNext"];
+    private static readonly string[] s_shield = ["Shield"];
+    private static readonly string[] s_pause = ["Pause"];
+    private static readonly string[] s_back = ["Pause", "ShopBuy"];
+    private static readonly string[] s_sound = ["Sound"];
+    private static readonly string[] s_confirm = ["Start", "Continue", "ShopBuy"];
+    private static readonly string[] s_again = ["Again"];
+    private static readonly string[] s_shop = ["Shop", "ShopBuy"];
+    private static readonly string[] s_padSouth = ["Fire", "Start", "Continue", "ShopBuy"];
+    private static readonly string[] s_padNorth = ["Again", "Shop"];
+    private static readonly string[] s_shopBack = ["ShopBuy"];
+
+    private static readonly (Key Key, string[] Buttons)[] s_keys =
+    [
+        (Key.Space, s_fire),
+        (Key.Q, s_previous),
+        (Key.E, s_next),
+        (Key.F, s_shield),
+        (Key.P, s_pause),
+        (Key.Escape, s_back),
+        (Key.M, s_sound),
+        (Key.Return, s_confirm),
+        (Key.R, s_again),
+        (Key.Tab, s_shop),
+    ];
+
+    private static readonly (PadButton Button, string[] Buttons)[] s_pad =
+    [
+        (PadButton.South, s_padSouth),
+        (PadButton.West, s_shield),
+        (PadButton.LeftShoulder, s_previous),
+        (PadButton.RightShoulder, s_next),
+        (PadButton.Start, s_pause),
+        (PadButton.Select, s_sound),
+        (PadButton.North, s_padNorth),
+        (PadButton.East, s_shopBack),
+    ];
+
+    private bool _hadFocus = true;
+
+    /// <summary>Reads this frame's input: a focus lost during play pauses the game, then every key and pad button
+    /// that went down clicks its button.</summary>
+    public void Update()
+    {
+        Runtime runtime = Runtime!;
+        InputState input = runtime.Input;
+        CheckFocus(input.HasFocus);
+
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            if (input.GetKeyDown(s_keys[i].Key))
+            {
+                Press(runtime, s_keys[i].Buttons);
+            }
+        }
+
+        for (int i = 0; i < s_pad.Length; i++)
+        {
+            if (input.GetPadButtonDown(s_pad[i].Button))
+            {
+                Press(runtime, s_pad[i].Buttons);
+            }
+        }
+    }
+
+    /// <summary>Clicks the first visible button among <paramref name="buttonNames"/> as a key would.</summary>
+    /// <returns>The result of that click, or <see cref="ClickResult.Hidden"/> when none of them is visible.</returns>
+    public static ClickResult Press(Runtime runtime, ReadOnlySpan<string> buttonNames)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        for (int i = 0; i < buttonNames.Length; i++)
+        {
+            if (FindVisible(runtime, buttonNames[i]) is not { } button)
+            {
+                continue;
+            }
+
+            ClickResult result = runtime.Ui.Click(button);
+            if (result != ClickResult.Hidden)
+            {
+                return result;
+            }
+        }
+
+        return ClickResult.Hidden;
+    }
+
+    /// <summary>The first button, depth first in scene order, on an object named <paramref name="name"/> that is
+    /// active in the hierarchy and whose centre lies inside the window; or null.</summary>
+    public static Button? FindVisible(Runtime runtime, string name)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Scenes.ActiveScene is not { } scene)
+        {
+            return null;
+        }
+
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (FindIn(roots[i].Transform, name, runtime.Input) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes the game controller when the scene left it empty.</summary>
+    protected override void Start() => manage ??= GameManager.Instance;
+
+    // Only the moment of the loss counts: a game resumed while the window is still unfocused stays running.
+    private void CheckFocus(bool hasFocus)
+    {
+        bool lost = _hadFocus && !hasFocus;
+        _hadFocus = hasFocus;
+        if (lost && pauseOnFocusLoss && (manage ??= GameManager.Instance).IsPlaying)
+        {
+            manage.PauseWithoutAd();
+        }
+    }
+
+    private static Button? FindIn(Transform t, string name, InputState input)
+    {
+        SceneObject obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (string.Equals(obj.Name, name, StringComparison.Ordinal)
+            && obj.GetComponent<Button>() is { IsDestroyed: false } button
+            && obj.GetComponent<RectTransform>() is { } rect
+            && new Rect(0f, 0f, input.ScreenWidth, input.ScreenHeight).Contains(rect.ScreenRect.Center))
+        {
+            return button;
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FindIn(t.GetChild(i), name, input) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace HexSiege.Game.Shop.Store;
+
+/// <summary>One product of the store's catalogue, as the store hands it to its listener.</summary>
+public interface IProduct
+{
+    /// <summary>The product's identifier in the catalogue, compared exactly (ordinal, case-sensitive).</summary>
+    string Identifier { get; }
+}

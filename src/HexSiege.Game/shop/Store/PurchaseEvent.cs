@@ -1,0 +1,5 @@
+namespace HexSiege.Game.Shop.Store;
+
+/// <summary>A purchase the store asks its listener to process.</summary>
+/// <param name="PurchasedProduct">The product bought.</param>
+public sealed record PurchaseEvent(IProduct PurchasedProduct);
