@@ -1,12 +1,13 @@
 using System.Numerics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
+using HexSiege.Game.Core;
 
 namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>Builds the UI: one canvas scaled from a 1280 × 720 layout, matching width and height evenly, holding
 /// the screens in drawing order (the pause panel under the in-play controls, the title, game-over and shop screens
-/// above them).</summary>
+/// above them), and the keyboard and pad controls that click its buttons.</summary>
 internal static class UiBuilder
 {
     /// <summary>The window size the layout is made for.</summary>
@@ -23,6 +24,9 @@ internal static class UiBuilder
             ReferenceResolution = ReferenceResolution,
             MatchWidthOrHeight = 0.5f,
         });
+
+        // The canvas stays active for the whole scene, so the keys and pad buttons work on every screen.
+        canvas.AddComponent(new DesktopControls { manage = parts.Manager });
 
         PauseScreen.Build(canvas, parts);
         PlayScreen.Build(canvas, parts);

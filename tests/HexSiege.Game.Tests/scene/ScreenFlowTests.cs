@@ -1,3 +1,4 @@
+using HexSiege.Engine.Input;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Audio;
@@ -96,5 +97,29 @@ public sealed class ScreenFlowTests
         Assert.Equal(ClickResult.Clicked, w.Click(ButtonNames.Next));
         Assert.Equal(0, m.indexCanon);
         Assert.Single(m.canons, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_press_the_buttons_on_screen_Return_starts_and_Space_fires_once_the_controls_are_in()
+    {
+        using var w = GameplayWorld.Start();
+        w.Step();
+        Press(w, Key.Space);
+        Assert.False(w.Manager.isStart);
+
+        Press(w, Key.Return);
+        Assert.True(w.Manager.isStart);
+        w.RunSeconds(1.2);
+        Press(w, Key.Space);
+        w.Step();
+        Assert.Equal(1, w.Events.Count("shell_fired"));
+    }
+
+    private static void Press(GameplayWorld w, Key key)
+    {
+        w.Runtime.Input.SetKey(key, true);
+        w.Step();
+        w.Runtime.Input.SetKey(key, false);
+        w.Step();
     }
 }
