@@ -1,0 +1,79 @@
+using System.Text.Json;
+using HexSiege.Hosting;
+
+namespace HexSiege.Tests.EndToEnd;
+
+/// <summary>The executable's headless mode end to end: a script drives the real game and the event log tells what
+/// happened, one JSON object a line.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hexsiege-run-").FullName;
+
+    private string Events => Path.Combine(_folder, "events.jsonl");
+
+    [Fact]
+    public void A_scripted_game_logs_its_level_spawns_shells_bursts_and_end()
+    {
+        // Start, raise the barrel for a second and a half, fire twice, then let the zombies through.
+        (int code, _, string error) = Run(
+            """
+            0.5 click Start
+            2 axis Vertical 1
+            3.5 axis Vertical 0
+            6 click Fire
+            9 click Fire
+            """,
+            seconds: 420);
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, error);
+        List<JsonElement> lines = [.. File.ReadAllLines(Events).Select(l => JsonDocument.Parse(l).RootElement)];
+        Assert.All(lines, l => Assert.True(l.TryGetProperty("t", out _) && l.TryGetProperty("frame", out _)));
+
+        JsonElement level = lines.First(l => Name(l) == "level_started");
+        Assert.Equal(0, level.GetProperty("index").GetInt32());
+        Assert.Equal("MISSION 01", level.GetProperty("label").GetString());
+        Assert.Equal(2, level.GetProperty("quota").GetInt32());
+        Assert.InRange(level.GetProperty("t").GetDouble(), 1.49, 1.52);
+
+        JsonElement spawn = lines.First(l => Name(l) == "zombie_spawned");
+        Assert.Equal(0, spawn.GetProperty("column").GetInt32());
+        Assert.Equal(2, spawn.GetProperty("kind").GetInt32());
+        Assert.True(spawn.TryGetProperty("row", out _));
+
+        Assert.Equal(2, lines.Count(l => Name(l) == "shell_fired" && l.GetProperty("cannon").GetInt32() == 0));
+        JsonElement burst = lines.First(l => Name(l) == "explosion");
+        Assert.True(burst.TryGetProperty("zombies_hit", out _) && burst.TryGetProperty("persons_hit", out _));
+        Assert.Single(lines, l => Name(l) == "game_over");
+        Assert.Equal(0, lines.Last(l => Name(l) == "health").GetProperty("shown").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("0.5 click Start\n2 click Launch\n", "no button named 'Launch'")]
+    [InlineData("0.5 click Start\n2 jump\n", "unknown command 'jump'")]
+    public void A_script_naming_an_unknown_button_or_with_a_bad_line_exits_2_before_anything_runs(string script, string message)
+    {
+        (int code, string output, string error) = Run(script, seconds: 5);
+
+        Assert.Equal(CommandLine.UsageExitCode, code);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Contains("script.txt:2", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Headless run ended", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Events));
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string Name(JsonElement line) => line.GetProperty("event").GetString()!;
+
+    private (int Code, string Output, string Error) Run(string script, double seconds)
+    {
+        string path = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(path, script);
+        var options = new HostOptions { Headless = true, Seconds = seconds, Seed = 1, ScriptPath = path, EventsPath = Events };
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        int code = HeadlessHost.Run(options, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
