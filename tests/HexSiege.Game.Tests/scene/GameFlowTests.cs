@@ -94,6 +94,9 @@ public sealed class GameFlowTests
         Assert.Equal("MISSION 01", w.MissionLabel);
         Assert.Equal(0, w.Events.Of("level_started").Last().Fields["index"]);
         Assert.Equal(1f, w.Manager.health);
+
+        // A whole game, lost and begun again, leaves nothing in the store but the interstitial countdown.
+        Assert.All(w.Runtime.Store.Keys, key => Assert.Equal(Constance.COUNT_STRING, key));
     }
 
     [Fact]
