@@ -15,4 +15,8 @@ public enum ClickResult
 
     /// <summary>The button is shown but not interactable (its flag off or its component disabled). Nothing was raised.</summary>
     Disabled = 3,
+
+    /// <summary>The button is shown, but another canvas holds the input (<see cref="UiSystem.InputOwner"/>). Nothing was
+    /// raised.</summary>
+    Blocked = 4,
 }

@@ -24,6 +24,7 @@ public sealed partial class UiSystem
     private readonly List<UiDrawItem> _drawItems = [];
     private Graphic? _hit;
     private Vector2 _hitPoint;
+    private Canvas? _inputOwner;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -35,6 +36,17 @@ public sealed partial class UiSystem
             OrderCanvases();
             return _ordered;
         }
+    }
+
+    /// <summary>A root canvas that holds all pointer input while it takes part (active, enabled, with no canvas above
+    /// it): the pointer hits only its elements, so only they get pointer events, and only its buttons can be clicked by
+    /// name. The other canvases still draw. Null (the default) lets every canvas take input.</summary>
+    /// <remarks>Set it while something covers the whole window (a full-window advertisement) and clear it after; a
+    /// holder that stops taking part holds nothing, so the other canvases take input again.</remarks>
+    public Canvas? InputOwner
+    {
+        get => _inputOwner;
+        set => _inputOwner = value;
     }
 
     /// <summary>True when the pointer is over an element that the pointer hits now (see <see cref="Raycast"/>).</summary>
@@ -56,7 +68,10 @@ public sealed partial class UiSystem
         for (int i = 0; i < _ordered.Count; i++)
         {
             Canvas canvas = _ordered[i];
-            RaycastTree(canvas.Transform, StartState(canvas));
+            if (!IsShutOut(canvas))
+            {
+                RaycastTree(canvas.Transform, StartState(canvas));
+            }
         }
 
         Graphic? hit = _hit;
@@ -92,7 +107,8 @@ public sealed partial class UiSystem
     /// <summary>Clicks the button on the object named <paramref name="objectName"/> as a pointer click on its centre
     /// would: every enabled click handler on that object gets the click, the button raising its
     /// <see cref="Button.OnClick"/>. A button the player could not click is left alone.</summary>
-    /// <returns>What happened; see <see cref="ClickResult"/>. Checks run in the order NotFound, Hidden, Disabled.</returns>
+    /// <returns>What happened; see <see cref="ClickResult"/>. Checks run in the order NotFound, Hidden, Blocked,
+    /// Disabled.</returns>
     public ClickResult ClickButton(string objectName)
     {
         Button? button = FindButton(objectName);
@@ -121,6 +137,11 @@ public sealed partial class UiSystem
         if (group.Alpha <= 0f || !group.Interactable || !group.BlocksRaycasts)
         {
             return ClickResult.Hidden;
+        }
+
+        if (IsShutOut(rect.Canvas))
+        {
+            return ClickResult.Blocked;
         }
 
         if (!button.Interactable || !button.Enabled)
@@ -167,6 +188,10 @@ public sealed partial class UiSystem
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    // True when another canvas holds the input (see InputOwner) and this one is shut out.
+    private bool IsShutOut(Canvas? canvas) =>
+        _inputOwner is { IsActiveAndEnabled: true, IsDestroyed: false } owner && owner != canvas && owner.IsRootCanvas;
 
     private static Button? FindButtonIn(Transform t, string name, ref Button? inactive)
     {
