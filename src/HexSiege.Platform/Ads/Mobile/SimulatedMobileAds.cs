@@ -60,6 +60,12 @@ public sealed class SimulatedMobileAds : IMobileAds
     /// <summary>The request of the latest load, or null before any.</summary>
     public AdRequest? LastRequest { get; private set; }
 
+    /// <summary>The ad unit of the latest load, or null before any.</summary>
+    public string? LastAdUnitId { get; private set; }
+
+    /// <summary>Loads asked for since the SDK was made.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>Loads under way.</summary>
     public int LoadsInProgress => _loads.Count;
 
@@ -98,6 +104,8 @@ public sealed class SimulatedMobileAds : IMobileAds
     {
         ArgumentNullException.ThrowIfNull(request);
         LastRequest = request;
+        LastAdUnitId = adUnitId;
+        LoadCount++;
         CancelLoad(target);
         string? fault = AppId is null
             ? "The SDK is not initialised: Initialize it with the app identifier before loading."
