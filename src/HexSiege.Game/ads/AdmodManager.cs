@@ -234,9 +234,9 @@ public class AdmodManager : SingletonMono<AdmodManager>
     public void HandleRewardBasedVideoRewarded(object? sender, RewardEventArgs args)
     {
         _rewardEarned = true;
+        AdEvents.Emit(AdEvents.Mobile, AdEvents.Rewarded, AdEvents.Rewarded);
         OnShowVideoRewardedFinish?.Invoke(true);
         Log("HandleRewardBasedVideoRewarded event received for ");
-        AdEvents.Emit(AdEvents.Mobile, AdEvents.Rewarded, AdEvents.Rewarded);
     }
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
