@@ -8,11 +8,11 @@ namespace HexSiege.Game.Core;
 /// <summary>The keyboard and game-pad controls of the desktop: each key or pad button clicks an on-screen button,
 /// and losing the window's focus during play pauses the game.</summary>
 /// <remarks>
-/// <para>Keyboard: Space fires, Q and E change the cannon (or the shop's model), F shields, P pauses, Esc pauses or
-/// leaves the shop, M switches the sound, Enter starts, continues or leaves the shop, R plays again, Tab opens or
-/// leaves the shop. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
+/// <para>Keyboard: Space fires, Q and E change the cannon (or the shop's model), F shields, P pauses, Esc closes a
+/// full-window advertisement, pauses or leaves the shop, M switches the sound, Enter starts, continues or leaves
+/// the shop, R plays again, Tab opens or leaves the shop. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
 /// cannon (or the shop's model), start pauses, select switches the sound, north plays again or opens the shop, east
-/// leaves the shop.</para>
+/// closes a full-window advertisement or leaves the shop.</para>
 /// <para>Aiming needs nothing here: the arrows, WASD and the pad's left stick are the "Horizontal" and "Vertical"
 /// axes that the joystick already reads.</para>
 /// <para>A key clicks the first button of its list that the player can see: an object of that name carrying a
@@ -38,14 +38,15 @@ public class DesktopControls : Behaviour, IUpdatable
     private static readonly string[] s_next = ["Next", "ShopNext"];
     private static readonly string[] s_shield = ["Shield"];
     private static readonly string[] s_pause = ["Pause"];
-    private static readonly string[] s_back = ["Pause", "ShopBuy"];
+    // "AdClose" is the close button of a full-window advertisement; it is seen only while one covers the window.
+    private static readonly string[] s_back = ["AdClose", "Pause", "ShopBuy"];
     private static readonly string[] s_sound = ["Sound"];
     private static readonly string[] s_confirm = ["Start", "Continue", "ShopBuy"];
     private static readonly string[] s_again = ["Again"];
     private static readonly string[] s_shop = ["Shop", "ShopBuy"];
     private static readonly string[] s_padSouth = ["Fire", "Start", "Continue", "ShopBuy"];
     private static readonly string[] s_padNorth = ["Again", "Shop"];
-    private static readonly string[] s_shopBack = ["ShopBuy"];
+    private static readonly string[] s_shopBack = ["AdClose", "ShopBuy"];
 
     private static readonly (Key Key, string[] Buttons)[] s_keys =
     [
@@ -147,12 +148,14 @@ public class DesktopControls : Behaviour, IUpdatable
     /// <summary>Takes the game controller when the scene left it empty.</summary>
     protected override void Start() => manage ??= GameManager.Instance;
 
-    // Only the moment of the loss counts: a game resumed while the window is still unfocused stays running.
+    // Only the moment of the loss counts: a game resumed while the window is still unfocused stays running. While
+    // another canvas holds the input (a full-window advertisement, which holds the time itself and gives back the
+    // time scale it found), a pause here would be undone when the advertisement goes, so none is made.
     private void CheckFocus(bool hasFocus)
     {
         bool lost = _hadFocus && !hasFocus;
         _hadFocus = hasFocus;
-        if (lost && pauseOnFocusLoss && (manage ??= GameManager.Instance).IsPlaying)
+        if (lost && pauseOnFocusLoss && Runtime?.Ui.InputOwner is null && (manage ??= GameManager.Instance).IsPlaying)
         {
             manage.PauseWithoutAd();
         }

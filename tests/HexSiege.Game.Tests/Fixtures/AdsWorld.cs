@@ -1,6 +1,7 @@
 using System.Globalization;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Input;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.Storage;
 using HexSiege.Engine.UI;
@@ -13,7 +14,8 @@ using HexSiege.Platform.Ads.Tavro;
 namespace HexSiege.Game.Tests.Fixtures;
 
 /// <summary>A headless scene with the ad facade and both adapters over the simulated networks, and optionally a game
-/// controller whose game-over screen has a "Continue" button; stepped at 60 frames per second.</summary>
+/// controller whose game-over screen has a "Continue" button and the desktop keys; stepped at 60 frames per
+/// second.</summary>
 /// <remarks>Loads take half a second, placements are ready half a second after initialising, full-window ads run
 /// 5 s. <see cref="Timeline"/> holds the log lines ("info: …", "warn: …") and the game events ("ad mobile banner
 /// requested", "continued" …) in the order they happened; the facade's reward event adds "reward complete".</remarks>
@@ -106,6 +108,15 @@ internal sealed class AdsWorld : IDisposable
 
     public ClickResult Click(string name) => Runtime.Ui.ClickButton(name);
 
+    /// <summary>Presses <paramref name="key"/> for one frame and releases it in the next.</summary>
+    public void Press(Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        Step();
+        Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>The timeline's lines that start with <paramref name="prefix"/>, in order.</summary>
     public List<string> Lines(string prefix) => Timeline.FindAll(l => l.StartsWith(prefix, StringComparison.Ordinal));
 
@@ -142,6 +153,7 @@ internal sealed class AdsWorld : IDisposable
         {
             SceneObject canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
+            canvas.AddComponent(new DesktopControls { manage = m });
             SceneObject play = canvas.CreateChild("PlayUI");
             m.playUI = play.AddComponent<PlayUIHandler>();
             SceneObject over = canvas.CreateChild("OverUI");
