@@ -1,6 +1,7 @@
 using System.Globalization;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Scenes;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Scripting;
@@ -15,13 +16,18 @@ internal static class HeadlessHost
     public const float Frame = 1f / 60f;
 
     /// <summary>Runs the game for <see cref="HostOptions.Seconds"/> and returns the exit code.</summary>
-    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    public static int Run(HostOptions options, TextWriter output, TextWriter error) => Run(options, output, error, buildScene: null);
+
+    /// <summary>Runs like <see cref="Run(HostOptions, TextWriter, TextWriter)"/>, with <paramref name="buildScene"/>
+    /// (when given) building the gameplay scene in place of the game's own; for tests of the host.</summary>
+    internal static int Run(HostOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
         var runtime = new Runtime();
         runtime.MakeCurrent();
         var log = new Log(new ConsoleLogSink(output, error));
         runtime.Log = log;
         runtime.Settings = LoadSettings(options, log);
+        PlatformSetup.InstallStandIns(runtime);
 
         ScriptPlayer? script = LoadScript(options.ScriptPath, error, out int fault);
         if (fault != 0)
@@ -29,7 +35,7 @@ internal static class HeadlessHost
             return fault;
         }
 
-        GameSession session = GameSession.Start(runtime, options.Seed);
+        ulong seed = StartGame(runtime, options.Seed, buildScene);
         var target = new RuntimeScriptTarget(runtime, screenshots: null);
         if (script is not null)
         {
@@ -62,7 +68,7 @@ internal static class HeadlessHost
                 runtime.Step(Frame);
             }
 
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {session.Seed}."));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {seed}."));
             return 0;
         }
         finally
@@ -83,6 +89,20 @@ internal static class HeadlessHost
         }
 
         return settings;
+    }
+
+    private static ulong StartGame(Runtime runtime, long? seed, Action<Scene>? buildScene)
+    {
+        if (buildScene is null)
+        {
+            return GameSession.Start(runtime, seed).Seed;
+        }
+
+        ulong s = unchecked((ulong)(seed ?? 0));
+        runtime.Random.Reseed(s);
+        runtime.Scenes.Register(GameplayScene.Name, buildScene);
+        runtime.Scenes.Load(GameplayScene.Name);
+        return s;
     }
 
     private static ScriptPlayer? LoadScript(string? path, TextWriter error, out int fault)
