@@ -1,6 +1,7 @@
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.UI;
 using HexSiege.Platform.Ads;
+using HexSiege.Platform.Ads.Mobile;
 using HexSiege.Platform.Tests.Fixtures;
 
 namespace HexSiege.Platform.Tests.Ads;
@@ -162,5 +163,22 @@ public sealed class AdDisplayTests
         strip.Show();
         Assert.True(strip.IsShown);
         Assert.Same(stage.Scene, strip.SceneObject!.Scene);
+    }
+
+    [Fact]
+    public void Frames_with_every_ad_loaded_and_a_banner_up_allocate_nothing()
+    {
+        var stage = AdStage.Create();
+        stage.Mobile.Initialize(Ids.App(1));
+        stage.Tavro.Initialize("1234567", testMode: false);
+        IBannerView banner = stage.Mobile.CreateBannerView(Ids.Unit(1), AdSize.Banner, AdPosition.Top);
+        banner.LoadAd(new AdRequestBuilder().Build());
+        stage.RunSeconds(1);
+        stage.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
