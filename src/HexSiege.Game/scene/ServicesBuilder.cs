@@ -8,7 +8,8 @@ using HexSiege.Game.Services;
 namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>Builds the scene's once-per-scene services, each on an active root object named after its class: the
-/// game controller, the sound service with its music and effects players and clips, the ad facade and the
+/// game controller, the sound service with its music and effects players and clips, the ad facade with both network
+/// adapters configured from the settings (each setting that cannot be used is logged as a warning), and the
 /// leaderboard.</summary>
 internal static class ServicesBuilder
 {
@@ -28,7 +29,13 @@ internal static class ServicesBuilder
             sprMute = UiKit.Shape("SoundOff", Engine.Rendering.SpriteShape.Ring),
         });
 
-        AdsManager ads = scene.CreateObject(AdsManager.DefaultObjectName).AddComponent<AdsManager>();
+        var warnings = new List<string>();
+        AdsManager ads = AdServices.AddTo(scene, scene.Runtime.Settings, warnings);
+        foreach (string warning in warnings)
+        {
+            scene.Runtime.Log.Warn(warning);
+        }
+
         LeaderBoardManager leaderboard = scene.CreateObject(LeaderBoardManager.DefaultObjectName).AddComponent<LeaderBoardManager>();
         return new SceneParts { Manager = manager, Sound = sound, Ads = ads, Leaderboard = leaderboard };
     }

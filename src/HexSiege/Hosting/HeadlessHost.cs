@@ -1,7 +1,6 @@
 using System.Globalization;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
-using HexSiege.Engine.Scenes;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Scripting;
@@ -16,11 +15,7 @@ internal static class HeadlessHost
     public const float Frame = 1f / 60f;
 
     /// <summary>Runs the game for <see cref="HostOptions.Seconds"/> and returns the exit code.</summary>
-    public static int Run(HostOptions options, TextWriter output, TextWriter error) => Run(options, output, error, buildScene: null);
-
-    /// <summary>Runs like <see cref="Run(HostOptions, TextWriter, TextWriter)"/>, with <paramref name="buildScene"/>
-    /// (when given) building the gameplay scene in place of the game's own; for tests of the host.</summary>
-    internal static int Run(HostOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
         var runtime = new Runtime();
         runtime.MakeCurrent();
@@ -35,7 +30,7 @@ internal static class HeadlessHost
             return fault;
         }
 
-        ulong seed = StartGame(runtime, options.Seed, buildScene);
+        GameSession session = GameSession.Start(runtime, options.Seed);
         var target = new RuntimeScriptTarget(runtime, screenshots: null);
         if (script is not null)
         {
@@ -68,7 +63,7 @@ internal static class HeadlessHost
                 runtime.Step(Frame);
             }
 
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {seed}."));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {session.Seed}."));
             return 0;
         }
         finally
@@ -89,20 +84,6 @@ internal static class HeadlessHost
         }
 
         return settings;
-    }
-
-    private static ulong StartGame(Runtime runtime, long? seed, Action<Scene>? buildScene)
-    {
-        if (buildScene is null)
-        {
-            return GameSession.Start(runtime, seed).Seed;
-        }
-
-        ulong s = unchecked((ulong)(seed ?? 0));
-        runtime.Random.Reseed(s);
-        runtime.Scenes.Register(GameplayScene.Name, buildScene);
-        runtime.Scenes.Load(GameplayScene.Name);
-        return s;
     }
 
     private static ScriptPlayer? LoadScript(string? path, TextWriter error, out int fault)
