@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using HexSiege.Engine;
+using HexSiege.Raylib.Audio;
+using HexSiege.Raylib.Hosting;
+using HexSiege.Raylib.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlFlags = Raylib_cs.ConfigFlags;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace HexSiege.Raylib;
+
+/// <summary>The desktop window: opens it, drives the runtime with real frame times and draws every frame.</summary>
+/// <remarks>
+/// <para>Each frame: frame time from a stopwatch → <see cref="Runtime.Step"/> (which draws through
+/// <see cref="Graphics"/> in its render slot) → F12 screenshot → show the frame. The window is resizable; F11 or
+/// Alt+Enter switches between the window and borderless full screen. The runtime's
+/// <see cref="Engine.Timing.Clock.TargetFrameRate"/> is applied every frame (−1 or 0: no cap).</para>
+/// <para>raylib allows one window per process. Main thread only.</para>
+/// </remarks>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly Action<string> _log;
+    private readonly Stopwatch _clock = new();
+    private long _lastTicks;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    /// <summary>Opens the window for <paramref name="runtime"/> and makes it the runtime's graphics and render stage.</summary>
+    /// <exception cref="InvalidOperationException">The window could not be opened (no display, no OpenGL 3.3).</exception>
+    public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Runtime = runtime;
+        _options = options ?? new RaylibHostOptions();
+        _log = _options.Log ?? (static line => Console.Error.WriteLine(line));
+        RaylibLog.Install(_log);
+
+        RlFlags flags = RlFlags.ResizableWindow;
+        if (_options.Vsync)
+        {
+            flags |= RlFlags.VSyncHint;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            // Any further raylib call would crash the process, so stop here.
+            string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
+            throw new InvalidOperationException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
+        }
+
+        Rl.SetExitKey(RlKey.Null);
+        Graphics = new RaylibGraphics();
+        runtime.Graphics = Graphics;
+        runtime.RenderStage = Graphics;
+        Audio = _options.Audio ? new RaylibAudio(_log) : null;
+        _clock.Start();
+        _lastTicks = _clock.ElapsedTicks;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The window's graphics device and render stage.</summary>
+    public RaylibGraphics Graphics { get; }
+
+    /// <summary>The audio device, or null when the options turned audio off.</summary>
+    public RaylibAudio? Audio { get; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public static bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Runs frames until the window is closed.</summary>
+    public void Run()
+    {
+        while (!CloseRequested)
+        {
+            StepFrame();
+        }
+    }
+
+    /// <summary>Runs one frame with the real time since the previous one.</summary>
+    public void StepFrame()
+    {
+        long now = _clock.ElapsedTicks;
+        float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
+        _lastTicks = now;
+        StepFrame(dt);
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (tests and benchmarks pass their own time).</summary>
+    public void StepFrame(float deltaSeconds)
+    {
+        ApplyFrameRate();
+        HandleWindowKeys();
+        bool screenshot = Rl.IsKeyPressed(RlKey.F12);
+        Runtime.Step(deltaSeconds);
+        if (screenshot)
+        {
+            SaveScreenshot();
+        }
+
+        Graphics.Present();
+    }
+
+    /// <summary>Saves the frame as a PNG in the screenshot folder and logs its path; null on failure (logged).</summary>
+    public string? SaveScreenshot()
+    {
+        try
+        {
+            string path = PicturesFolder.NextScreenshotPath(_options.ScreenshotFolder ?? PicturesFolder.Resolve());
+            if (Graphics.SaveScreenshot(path))
+            {
+                _log($"Screenshot saved to {path}");
+                return path;
+            }
+
+            _log($"Could not save the screenshot to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Could not save the screenshot: {e.Message}");
+        }
+
+        return null;
+    }
+
+    /// <summary>Turns vsync on or off while running (the benchmark turns it off).</summary>
+    public static void SetVsync(bool on)
+    {
+        if (on)
+        {
+            Rl.SetWindowState(RlFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.ClearWindowState(RlFlags.VSyncHint);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ReferenceEquals(Runtime.RenderStage, Graphics))
+        {
+            Runtime.RenderStage = null;
+            Runtime.Graphics = new Engine.Rendering.HeadlessGraphics(Graphics.ScreenWidth, Graphics.ScreenHeight);
+        }
+
+        Audio?.Dispose();
+        Graphics.Dispose();
+        Rl.CloseWindow();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = Runtime.Clock.TargetFrameRate;
+        if (target != _appliedFrameRate)
+        {
+            _appliedFrameRate = target;
+            Rl.SetTargetFPS(target > 0 ? target : 0);
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt);
+        if (Rl.IsKeyPressed(RlKey.F11) || (alt && Rl.IsKeyPressed(RlKey.Enter)))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+    }
+}

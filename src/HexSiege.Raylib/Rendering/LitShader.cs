@@ -1,0 +1,96 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+using RlUniform = Raylib_cs.ShaderUniformDataType;
+
+namespace HexSiege.Raylib.Rendering;
+
+/// <summary>The surface shader: vertex colour × material colour, lit per vertex by one directional light
+/// (Lambert) plus an ambient term.</summary>
+/// <remarks>A vertex with a zero normal, or any vertex while <see cref="SetUnlit"/> is on, is drawn at its full
+/// colour: merged batches mark unlit surfaces that way. Needs a window (an OpenGL context).</remarks>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 base = vertexColor * colDiffuse;
+            vec3 shade = vec3(1.0);
+            if (unlit < 0.5 && dot(vertexNormal, vertexNormal) > 0.25)
+            {
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
+                shade = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            }
+            fragColor = vec4(base.rgb * shade, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _unlit;
+    private float _unlitValue = -1f;
+
+    public LitShader()
+    {
+        Shader = Rl.LoadShaderFromMemory(VertexCode, FragmentCode);
+        if (!Rl.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The surface shader did not compile (OpenGL 3.3 is needed).");
+        }
+
+        _lightDir = Rl.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
+        _ambient = Rl.GetShaderLocation(Shader, "ambient");
+        _unlit = Rl.GetShaderLocation(Shader, "unlit");
+    }
+
+    public RlShader Shader { get; }
+
+    /// <summary>Sets the light of the frame, in raylib's frame.</summary>
+    /// <param name="direction">Direction the light travels (normalised).</param>
+    /// <param name="color">Light colour × intensity; black when the scene has no light.</param>
+    /// <param name="ambient">The scene's ambient colour.</param>
+    public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Rl.SetShaderValue(Shader, _lightDir, direction, RlUniform.Vec3);
+        Rl.SetShaderValue(Shader, _lightColor, color, RlUniform.Vec3);
+        Rl.SetShaderValue(Shader, _ambient, ambient, RlUniform.Vec3);
+    }
+
+    /// <summary>Turns lighting off (true) or on for the draws that follow.</summary>
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (v != _unlitValue)
+        {
+            _unlitValue = v;
+            Rl.SetShaderValue(Shader, _unlit, v, RlUniform.Float);
+        }
+    }
+
+    public void Dispose() => Rl.UnloadShader(Shader);
+}

@@ -1,0 +1,237 @@
+using HexSiege.Engine;
+using HexSiege.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using Rlgl = Raylib_cs.Rlgl;
+using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
+
+namespace HexSiege.Raylib.Rendering;
+
+/// <summary>The window's graphics: draws each frame of the runtime (the render stage) and serves what the game
+/// asks of the graphics device: off-screen renders, read-back and screen captures.</summary>
+/// <remarks>
+/// <para>A frame is drawn in <see cref="Render"/> and shown by <see cref="Present"/>, which the host calls after
+/// the runtime's step; between the two (the end-of-frame waits) <see cref="CaptureScreen"/> reads the finished
+/// frame itself. Called at another time, it draws the frame again off screen and reads that.</para>
+/// <para>Main thread only, with the window open.</para>
+/// </remarks>
+public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisposable
+{
+    private readonly SceneRenderer _scene = new();
+    private readonly List<Camera> _targetCameras = [];
+    private Runtime? _lastRuntime;
+    private bool _frameOpen;
+    private bool _everDrawn;
+    private RenderTexture? _captureTarget;
+
+    public int ScreenWidth => Rl.GetRenderWidth();
+
+    public int ScreenHeight => Rl.GetRenderHeight();
+
+    /// <summary>Draw calls of the last window frame's 3D pass.</summary>
+    public int LastDrawCalls => _scene.LastDrawCalls;
+
+    /// <summary>The merged static batches (for diagnostics and tests).</summary>
+    internal StaticBatches Statics => _scene.Statics;
+
+    /// <summary>Draws the frame: every running camera with a target into its target, then the main camera's view
+    /// into the window. Called by the runtime in the render slot.</summary>
+    public void Render(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        _lastRuntime = runtime;
+        _scene.Prepare(runtime);
+        _targetCameras.Clear();
+        foreach (Camera c in runtime.Cameras)
+        {
+            if (c.TargetTexture is { IsDisposed: false })
+            {
+                _targetCameras.Add(c);
+            }
+        }
+
+        foreach (Camera c in _targetCameras)
+        {
+            DrawInto(runtime, c, c.TargetTexture!);
+        }
+
+        if (!_frameOpen)
+        {
+            Rl.BeginDrawing();
+            _frameOpen = true;
+        }
+
+        DrawWindowContent(runtime, ScreenWidth, ScreenHeight);
+        Rlgl.DrawRenderBatchActive();
+        _everDrawn = true;
+    }
+
+    /// <summary>Shows the frame drawn since the last call (an empty one if none was) and polls window events.</summary>
+    public void Present()
+    {
+        if (!_frameOpen)
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        Rl.EndDrawing();
+        _frameOpen = false;
+    }
+
+    /// <inheritdoc/>
+    public void RenderToTarget(Camera camera, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        ObjectDisposedException.ThrowIf(target.IsDisposed, target);
+        Runtime runtime = camera.Runtime ?? _lastRuntime ?? throw new InvalidOperationException("The camera is not in a running scene.");
+        _scene.Prepare(runtime);
+        DrawInto(runtime, camera, target);
+    }
+
+    /// <inheritdoc/>
+    public void ReadPixels(RenderTexture target, Span<byte> rgba)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int rowBytes = target.Width * 4;
+        int size = rowBytes * target.Height;
+        if (rgba.Length < size)
+        {
+            throw new ArgumentException($"The buffer holds {rgba.Length} bytes; {size} are needed.", nameof(rgba));
+        }
+
+        if (target.NativeHandle is not GpuTarget gpu)
+        {
+            rgba[..size].Clear();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var pixels = (byte*)Rlgl.ReadTexturePixels(gpu.Target.Texture.Id, target.Width, target.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            // OpenGL keeps the bottom row first.
+            for (int y = 0; y < target.Height; y++)
+            {
+                new ReadOnlySpan<byte>(pixels + ((target.Height - 1 - y) * rowBytes), rowBytes).CopyTo(rgba.Slice(y * rowBytes, rowBytes));
+            }
+        }
+        finally
+        {
+            Rl.MemFree(pixels);
+        }
+    }
+
+    /// <inheritdoc/>
+    public EngineTexture? CaptureScreen()
+    {
+        if (!_everDrawn || _lastRuntime is null)
+        {
+            return null;
+        }
+
+        int w = ScreenWidth, h = ScreenHeight;
+        var texture = new EngineTexture(w, h, "Screen");
+        if (_frameOpen)
+        {
+            Rlgl.DrawRenderBatchActive();
+            byte* pixels = Rlgl.ReadScreenPixels(w, h);
+            try
+            {
+                new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(texture.Pixels);
+            }
+            finally
+            {
+                Rl.MemFree(pixels);
+            }
+        }
+        else
+        {
+            if (_captureTarget is null || _captureTarget.Width != w || _captureTarget.Height != h)
+            {
+                _captureTarget?.Dispose();
+                _captureTarget = new RenderTexture(w, h);
+            }
+
+            GpuTarget gpu = Ensure(_captureTarget);
+            Rl.BeginTextureMode(gpu.Target);
+            DrawWindowContent(_lastRuntime, w, h);
+            Rl.EndTextureMode();
+            ReadPixels(_captureTarget, texture.Pixels);
+            for (int i = 3; i < texture.Pixels.Length; i += 4)
+            {
+                texture.Pixels[i] = 255;
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
+    /// <summary>Writes the frame as a PNG file (see <see cref="CaptureScreen"/> for which frame).</summary>
+    /// <returns>False when nothing has been drawn yet or the file could not be written.</returns>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        EngineTexture? shot = CaptureScreen();
+        return shot is not null && PngFile.Write(path, shot.Width, shot.Height, shot.Pixels);
+    }
+
+    public void Dispose()
+    {
+        _captureTarget?.Dispose();
+        _scene.Dispose();
+    }
+
+    private void DrawWindowContent(Runtime runtime, int width, int height)
+    {
+        Camera? main = runtime.MainCamera;
+        if (main is not null && main.TargetTexture is null)
+        {
+            _scene.Draw(runtime, main, width, height);
+        }
+        else
+        {
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        }
+    }
+
+    private void DrawInto(Runtime runtime, Camera camera, RenderTexture target)
+    {
+        GpuTarget gpu = Ensure(target);
+        Rl.BeginTextureMode(gpu.Target);
+        _scene.Draw(runtime, camera, target.Width, target.Height);
+        Rl.EndTextureMode();
+    }
+
+    private static GpuTarget Ensure(RenderTexture target)
+    {
+        if (target.NativeHandle is GpuTarget existing)
+        {
+            return existing;
+        }
+
+        RlRenderTexture rt = Rl.LoadRenderTexture(target.Width, target.Height);
+        if (!Rl.IsRenderTextureValid(rt))
+        {
+            throw new InvalidOperationException($"Could not make a {target.Width} × {target.Height} render target.");
+        }
+
+        var gpu = new GpuTarget(rt);
+        target.NativeHandle = gpu;
+        target.Disposing += static t =>
+        {
+            if (t.NativeHandle is GpuTarget g)
+            {
+                Rl.UnloadRenderTexture(g.Target);
+            }
+        };
+        return gpu;
+    }
+
+    private sealed class GpuTarget(RlRenderTexture target)
+    {
+        public RlRenderTexture Target { get; } = target;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using HexSiege.Engine;
+using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Rendering;
+using HexSiege.Engine.Scenes;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace HexSiege.Raylib.Rendering;
+
+/// <summary>Draws the 3D world of the active scene from one camera into the current target: background or sky,
+/// the opaque surfaces (merged static batches, then moving renderers one by one), then the transparent ones
+/// from back to front with depth writes off.</summary>
+/// <remarks>Main thread, with a window. Call <see cref="Prepare"/> once per frame before drawing any camera.</remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int LightSearchInterval = 30;
+
+    private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _statics;
+    private readonly LitShader _lit = new();
+    private readonly SkyPass _sky = new();
+    private readonly TransparentQueue _transparent = new();
+    private RlMaterial _material;
+    private Light? _light;
+    private Scene? _lightScene;
+    private int _lightSearchCountdown;
+
+    public SceneRenderer()
+    {
+        _statics = new StaticBatches(_meshes);
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/> (batches and single meshes).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>The merged static batches.</summary>
+    public StaticBatches Statics => _statics;
+
+    /// <summary>Brings the static batches and the scene's light up to date; once per frame.</summary>
+    public void Prepare(Runtime runtime)
+    {
+        _statics.Sync(runtime.Renderers);
+        Scene? scene = runtime.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _lightScene))
+        {
+            _lightScene = scene;
+            _light = null;
+            _lightSearchCountdown = 0;
+        }
+
+        if (_light is { IsActiveAndEnabled: true })
+        {
+            return;
+        }
+
+        _light = null;
+        if (scene is not null && --_lightSearchCountdown <= 0)
+        {
+            _lightSearchCountdown = LightSearchInterval;
+            _light = scene.FindFirstActive<Light>() is { IsActiveAndEnabled: true } l ? l : null;
+        }
+    }
+
+    /// <summary>Clears the current target and draws the scene from <paramref name="camera"/> into its
+    /// <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Runtime runtime, Camera camera, int width, int height)
+    {
+        LastDrawCalls = 0;
+        Scene? scene = runtime.Scenes.ActiveScene;
+        Rl.ClearBackground(ToRl(camera.BackgroundColor));
+        if (scene?.Sky is { } sky)
+        {
+            _sky.Draw(sky, camera, width, height);
+        }
+
+        Begin3D(camera, width, height);
+        Vector3 lightDir = -Vector3.UnitY;
+        Vector3 lightColor = Vector3.Zero;
+        if (_light is not null)
+        {
+            lightDir = RaylibSpace.ToRaylib(_light.Transform.Forward);
+            Color c = _light.Color * _light.Intensity;
+            lightColor = new Vector3(c.R, c.G, c.B);
+        }
+
+        Color ambient = scene?.AmbientLight ?? Color.Black;
+        _lit.SetLighting(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
+
+        Vector3 eye = camera.Transform.Position;
+        _transparent.Clear();
+
+        SetColor(Color.White);
+        _lit.SetUnlit(false);
+        for (int i = 0; i < _statics.ChunkCount; i++)
+        {
+            if (_statics.TryGetOpaque(i, out RlMesh batch))
+            {
+                Rl.DrawMesh(batch, _material, Matrix4x4.Identity);
+                LastDrawCalls++;
+            }
+
+            if (_statics.TryGetTransparent(i, out _, out Vector3 centre))
+            {
+                _transparent.Add(null, i, Vector3.DistanceSquared(eye, centre));
+            }
+        }
+
+        HashSet<MeshRenderer>.Enumerator e = runtime.Renderers.EnumerateDynamic();
+        while (e.MoveNext())
+        {
+            MeshRenderer r = e.Current;
+            if (r.Material.IsTransparent)
+            {
+                _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position));
+            }
+            else
+            {
+                DrawSingle(r);
+            }
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.SortBackToFront();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                (MeshRenderer? r, int chunk) = _transparent[i];
+                if (r is not null)
+                {
+                    DrawSingle(r);
+                }
+                else if (_statics.TryGetTransparent(chunk, out RlMesh batch, out _))
+                {
+                    SetColor(Color.White);
+                    _lit.SetUnlit(false);
+                    Rl.DrawMesh(batch, _material, Matrix4x4.Identity);
+                    LastDrawCalls++;
+                }
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rl.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _meshes.Dispose();
+        _sky.Dispose();
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Rl.UnloadMaterial(_material);
+        _lit.Dispose();
+    }
+
+    internal static RlColor ToRl(Color c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToRgba32();
+        return new RlColor(r, g, b, a);
+    }
+
+    private static void Begin3D(Camera camera, int width, int height)
+    {
+        float near = MathF.Max(camera.NearClip, 1e-4f);
+        float far = MathF.Max(camera.FarClip, near * 1.001f);
+        Matrix4x4 projection = RaylibSpace.Projection(camera.FieldOfView, (float)width / Math.Max(1, height), near, far);
+        Matrix4x4 view = RaylibSpace.ViewMatrix(camera.ViewMatrix);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawSingle(MeshRenderer r)
+    {
+        SetColor(r.Material.Color);
+        _lit.SetUnlit(r.Material.Unlit);
+        Rl.DrawMesh(_meshes.GetGpu(r.Mesh), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
+        LastDrawCalls++;
+    }
+
+    private void SetColor(Color c) => _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = ToRl(c);
+
+    /// <summary>Transparent draws of one frame, sorted far to near; reused every frame.</summary>
+    private sealed class TransparentQueue
+    {
+        private readonly IComparer<Entry> _farFirst = Comparer<Entry>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        private Entry[] _items = new Entry[64];
+
+        public int Count { get; private set; }
+
+        public (MeshRenderer? Renderer, int Chunk) this[int i] => (_items[i].Renderer, _items[i].Chunk);
+
+        public void Clear()
+        {
+            Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
+
+        public void Add(MeshRenderer? renderer, int chunk, float distanceSquared)
+        {
+            if (Count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+
+            _items[Count++] = new Entry(renderer, chunk, distanceSquared);
+        }
+
+        public void SortBackToFront() => Array.Sort(_items, 0, Count, _farFirst);
+
+        private readonly record struct Entry(MeshRenderer? Renderer, int Chunk, float DistanceSquared);
+    }
+}
