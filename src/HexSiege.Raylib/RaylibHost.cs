@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using HexSiege.Engine;
+using HexSiege.Engine.Diagnostics;
 using HexSiege.Raylib.Audio;
 using HexSiege.Raylib.Hosting;
+using HexSiege.Raylib.Input;
 using HexSiege.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlFlags = Raylib_cs.ConfigFlags;
@@ -20,21 +22,22 @@ namespace HexSiege.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
-    private readonly Action<string> _log;
+    private readonly ILog _log;
     private readonly Stopwatch _clock = new();
     private long _lastTicks;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
-    /// <summary>Opens the window for <paramref name="runtime"/> and makes it the runtime's graphics and render stage.</summary>
+    /// <summary>Opens the window for <paramref name="runtime"/> and makes it the runtime's graphics, render stage and
+    /// audio backend; messages go to the runtime's log.</summary>
     /// <exception cref="InvalidOperationException">The window could not be opened (no display, no OpenGL 3.3).</exception>
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Runtime = runtime;
         _options = options ?? new RaylibHostOptions();
-        _log = _options.Log ?? (static line => Console.Error.WriteLine(line));
-        RaylibLog.Install(_log);
+        _log = runtime.Log;
+        RaylibLog.Install(line => _log.Warn(line));
 
         RlFlags flags = RlFlags.ResizableWindow;
         if (_options.Vsync)
@@ -55,7 +58,13 @@ public sealed class RaylibHost : IDisposable
         Graphics = new RaylibGraphics();
         runtime.Graphics = Graphics;
         runtime.RenderStage = Graphics;
-        Audio = _options.Audio ? new RaylibAudio(_log) : null;
+        if (_options.Audio)
+        {
+            Audio = new RaylibAudio(_log);
+            runtime.Audio = Audio;
+        }
+
+        InputPoller.Poll(runtime.Input);
         _clock.Start();
         _lastTicks = _clock.ElapsedTicks;
     }
@@ -95,7 +104,9 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         HandleWindowKeys();
         bool screenshot = Rl.IsKeyPressed(RlKey.F12);
+        InputPoller.Poll(Runtime.Input);
         Runtime.Step(deltaSeconds);
+        Audio?.Update();
         if (screenshot)
         {
             SaveScreenshot();
@@ -112,15 +123,15 @@ public sealed class RaylibHost : IDisposable
             string path = PicturesFolder.NextScreenshotPath(_options.ScreenshotFolder ?? PicturesFolder.Resolve());
             if (Graphics.SaveScreenshot(path))
             {
-                _log($"Screenshot saved to {path}");
+                _log.Info($"Screenshot saved to {path}");
                 return path;
             }
 
-            _log($"Could not save the screenshot to {path}.");
+            _log.Warn($"Could not save the screenshot to {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log($"Could not save the screenshot: {e.Message}");
+            _log.Warn($"Could not save the screenshot: {e.Message}");
         }
 
         return null;
@@ -151,6 +162,11 @@ public sealed class RaylibHost : IDisposable
         {
             Runtime.RenderStage = null;
             Runtime.Graphics = new Engine.Rendering.HeadlessGraphics(Graphics.ScreenWidth, Graphics.ScreenHeight);
+        }
+
+        if (Audio is not null && ReferenceEquals(Runtime.Audio, Audio))
+        {
+            Runtime.Audio = new Engine.Audio.NullAudioBackend(Runtime.Clock);
         }
 
         Audio?.Dispose();

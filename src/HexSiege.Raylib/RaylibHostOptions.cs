@@ -19,7 +19,4 @@ public sealed record RaylibHostOptions
 
     /// <summary>Folder for F12 screenshots; null uses the user's pictures folder.</summary>
     public string? ScreenshotFolder { get; init; }
-
-    /// <summary>Receives the host's log lines (warnings from raylib among them); null writes them to standard error.</summary>
-    public Action<string>? Log { get; init; }
 }

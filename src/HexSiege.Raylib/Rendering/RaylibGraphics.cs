@@ -1,7 +1,8 @@
+using System.Numerics;
 using HexSiege.Engine;
 using HexSiege.Engine.Rendering;
+using HexSiege.Raylib.Ui;
 using Rl = Raylib_cs.Raylib;
-using RlRenderTexture = Raylib_cs.RenderTexture2D;
 using Rlgl = Raylib_cs.Rlgl;
 using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 
@@ -18,11 +19,15 @@ namespace HexSiege.Raylib.Rendering;
 public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisposable
 {
     private readonly SceneRenderer _scene = new();
+    private readonly TextureCache _textures = new();
+    private readonly UiRenderer _ui;
     private readonly List<Camera> _targetCameras = [];
     private Runtime? _lastRuntime;
     private bool _frameOpen;
     private bool _everDrawn;
     private RenderTexture? _captureTarget;
+
+    public RaylibGraphics() => _ui = new UiRenderer(_textures);
 
     public int ScreenWidth => Rl.GetRenderWidth();
 
@@ -63,6 +68,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
 
         DrawWindowContent(runtime, ScreenWidth, ScreenHeight);
         Rlgl.DrawRenderBatchActive();
+        _ui.EndFrame();
         _everDrawn = true;
     }
 
@@ -154,7 +160,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
                 _captureTarget = new RenderTexture(w, h);
             }
 
-            GpuTarget gpu = Ensure(_captureTarget);
+            GpuTarget gpu = GpuTarget.Ensure(_captureTarget);
             Rl.BeginTextureMode(gpu.Target);
             DrawWindowContent(_lastRuntime, w, h);
             Rl.EndTextureMode();
@@ -181,6 +187,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     public void Dispose()
     {
         _captureTarget?.Dispose();
+        _ui.Dispose();
+        _textures.Dispose();
         _scene.Dispose();
     }
 
@@ -195,43 +203,19 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
         }
+
+        _ui.Draw(runtime, main, windowPass: true, UiScale(runtime, width, height));
     }
+
+    private static Vector2 UiScale(Runtime runtime, int width, int height) =>
+        new(width / (float)runtime.Input.ScreenWidth, height / (float)runtime.Input.ScreenHeight);
 
     private void DrawInto(Runtime runtime, Camera camera, RenderTexture target)
     {
-        GpuTarget gpu = Ensure(target);
+        GpuTarget gpu = GpuTarget.Ensure(target);
         Rl.BeginTextureMode(gpu.Target);
         _scene.Draw(runtime, camera, target.Width, target.Height);
+        _ui.Draw(runtime, camera, windowPass: false, UiScale(runtime, target.Width, target.Height));
         Rl.EndTextureMode();
-    }
-
-    private static GpuTarget Ensure(RenderTexture target)
-    {
-        if (target.NativeHandle is GpuTarget existing)
-        {
-            return existing;
-        }
-
-        RlRenderTexture rt = Rl.LoadRenderTexture(target.Width, target.Height);
-        if (!Rl.IsRenderTextureValid(rt))
-        {
-            throw new InvalidOperationException($"Could not make a {target.Width} × {target.Height} render target.");
-        }
-
-        var gpu = new GpuTarget(rt);
-        target.NativeHandle = gpu;
-        target.Disposing += static t =>
-        {
-            if (t.NativeHandle is GpuTarget g)
-            {
-                Rl.UnloadRenderTexture(g.Target);
-            }
-        };
-        return gpu;
-    }
-
-    private sealed class GpuTarget(RlRenderTexture target)
-    {
-        public RlRenderTexture Target { get; } = target;
     }
 }
