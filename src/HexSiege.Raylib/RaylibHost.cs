@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable
         _options = options ?? new RaylibHostOptions();
         _log = runtime.Log;
         RaylibLog.Install(line => _log.Warn(line));
+        NativeMemoryTuning.Apply();
 
         RlFlags flags = RlFlags.ResizableWindow;
         if (_options.Vsync)

@@ -3,45 +3,65 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace HexSiege.Raylib.Rendering;
 
-/// <summary>Uploads triangle lists to raylib meshes (positions, normals, colours; no indices, so a mesh may
-/// exceed 65,535 vertices).</summary>
+/// <summary>Uploads triangles to raylib meshes: positions, normals, colours and 16-bit indices (a mesh with more
+/// than <see cref="MaxIndexedVertices"/> vertices goes up as a plain triangle list instead).</summary>
+/// <remarks>Shared vertices matter here: a software rasteriser shades every vertex it is given, so indexed meshes
+/// cost about half as much as plain lists.</remarks>
 internal static unsafe class GpuMesh
 {
-    /// <summary>Allocates a mesh of <paramref name="capacity"/> vertices with CPU-side arrays (raylib's allocator,
-    /// freed by UnloadMesh), filled white with zero positions, and uploads it.</summary>
-    public static RlMesh Allocate(int capacity, bool dynamic)
+    /// <summary>Most vertices that 16-bit indices can address.</summary>
+    public const int MaxIndexedVertices = 65535;
+
+    /// <summary>Allocates an indexed mesh with room for <paramref name="vertices"/> vertices and
+    /// <paramref name="indices"/> indices, CPU arrays from raylib's allocator (freed by UnloadMesh), zeroed
+    /// (white colours), and uploads it.</summary>
+    public static RlMesh Allocate(int vertices, int indices, bool dynamic)
     {
-        var mesh = new RlMesh { VertexCount = capacity, TriangleCount = capacity / 3 };
+        var mesh = new RlMesh { VertexCount = vertices, TriangleCount = indices / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
-        new Span<float>(mesh.Vertices, capacity * 3).Clear();
-        new Span<float>(mesh.Normals, capacity * 3).Clear();
-        new Span<byte>(mesh.Colors, capacity * 4).Fill(255);
+        mesh.AllocIndices();
+        new Span<float>(mesh.Vertices, vertices * 3).Clear();
+        new Span<float>(mesh.Normals, vertices * 3).Clear();
+        new Span<byte>(mesh.Colors, vertices * 4).Fill(255);
+        new Span<ushort>(mesh.Indices, indices).Clear();
         Raylib_cs.Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
     }
 
-    /// <summary>Makes and uploads a static mesh from a triangle list that is already in raylib's frame.</summary>
+    /// <summary>Makes and uploads a static mesh from triangles that are already in raylib's frame.</summary>
     public static RlMesh Upload(MeshData raylibData)
     {
-        int n = raylibData.VertexCount;
-        var mesh = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
+        bool indexed = raylibData.VertexCount <= MaxIndexedVertices;
+        int n = indexed ? raylibData.VertexCount : raylibData.Indices.Length;
+        var mesh = new RlMesh { VertexCount = n, TriangleCount = raylibData.TriangleCount };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         var pos = new Span<Vector3>(mesh.Vertices, n);
         var nor = new Span<Vector3>(mesh.Normals, n);
         var col = new Span<byte>(mesh.Colors, n * 4);
-        raylibData.Positions.CopyTo(pos);
-        raylibData.Normals.CopyTo(nor);
         for (int i = 0; i < n; i++)
         {
-            (byte r, byte g, byte b, byte a) = raylibData.Colors is { } c ? c[i].ToRgba32() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            int src = indexed ? i : raylibData.Indices[i];
+            pos[i] = raylibData.Positions[src];
+            nor[i] = raylibData.Normals[src];
+            (byte r, byte g, byte b, byte a) = raylibData.Colors is { } c ? c[src].ToRgba32() : ((byte)255, (byte)255, (byte)255, (byte)255);
             col[(i * 4) + 0] = r;
             col[(i * 4) + 1] = g;
             col[(i * 4) + 2] = b;
             col[(i * 4) + 3] = a;
+        }
+
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var idx = new Span<ushort>(mesh.Indices, raylibData.Indices.Length);
+            for (int i = 0; i < idx.Length; i++)
+            {
+                idx[i] = (ushort)raylibData.Indices[i];
+            }
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
 using RlUniform = Raylib_cs.ShaderUniformDataType;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace HexSiege.Raylib.Rendering;
 
@@ -90,6 +91,23 @@ internal sealed class LitShader : IDisposable
             _unlitValue = v;
             Rl.SetShaderValue(Shader, _unlit, v, RlUniform.Float);
         }
+    }
+
+    /// <summary>Draws <paramref name="count"/> indices of <paramref name="mesh"/> from <paramref name="first"/>, its
+    /// vertices already in world space, with the current view and projection and a white material.</summary>
+    public unsafe void DrawRange(Raylib_cs.Mesh mesh, int first, int count)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        int* locs = Shader.Locs;
+        Vector4 white = Vector4.One;
+        Rlgl.SetUniform(locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)RlUniform.Vec4, 1);
+        Matrix4x4 mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     public void Dispose() => Rl.UnloadShader(Shader);

@@ -36,6 +36,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     /// <summary>Draw calls of the last window frame's 3D pass.</summary>
     public int LastDrawCalls => _scene.LastDrawCalls;
 
+    /// <summary>Indices of merged batches drawn in the last window frame (for diagnostics and tests).</summary>
+    internal int LastIndicesDrawn => _scene.LastIndicesDrawn;
+
     /// <summary>The merged static batches (for diagnostics and tests).</summary>
     internal StaticBatches Statics => _scene.Statics;
 

@@ -39,6 +39,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Draw"/> (batches and single meshes).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Indices of merged batches drawn by the last <see cref="Draw"/> (what facing culling left).</summary>
+    public int LastIndicesDrawn { get; private set; }
+
     /// <summary>The merged static batches.</summary>
     public StaticBatches Statics => _statics;
 
@@ -72,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, Camera camera, int width, int height)
     {
         LastDrawCalls = 0;
+        LastIndicesDrawn = 0;
         Scene? scene = runtime.Scenes.ActiveScene;
         Rl.ClearBackground(ToRl(camera.BackgroundColor));
         if (scene?.Sky is { } sky)
@@ -95,14 +99,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = camera.Transform.Position;
         _transparent.Clear();
 
-        SetColor(Color.White);
+        Vector3 eyeRl = RaylibSpace.ToRaylib(eye);
         _lit.SetUnlit(false);
         for (int i = 0; i < _statics.ChunkCount; i++)
         {
             if (_statics.TryGetOpaque(i, out RlMesh batch))
             {
-                Rl.DrawMesh(batch, _material, Matrix4x4.Identity);
-                LastDrawCalls++;
+                DrawBatch(batch, i, transparent: false, eyeRl);
             }
 
             if (_statics.TryGetTransparent(i, out _, out Vector3 centre))
@@ -111,18 +114,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        IReadOnlyList<MeshRenderer> oversized = _statics.Oversized;
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            DrawOrQueue(oversized[i], eye);
+        }
+
         HashSet<MeshRenderer>.Enumerator e = runtime.Renderers.EnumerateDynamic();
         while (e.MoveNext())
         {
-            MeshRenderer r = e.Current;
-            if (r.Material.IsTransparent)
-            {
-                _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position));
-            }
-            else
-            {
-                DrawSingle(r);
-            }
+            DrawOrQueue(e.Current, eye);
         }
 
         if (_transparent.Count > 0)
@@ -138,10 +139,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 else if (_statics.TryGetTransparent(chunk, out RlMesh batch, out _))
                 {
-                    SetColor(Color.White);
                     _lit.SetUnlit(false);
-                    Rl.DrawMesh(batch, _material, Matrix4x4.Identity);
-                    LastDrawCalls++;
+                    DrawBatch(batch, chunk, transparent: true, eyeRl);
                 }
             }
 
@@ -184,6 +183,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    private void DrawBatch(RlMesh batch, int chunk, bool transparent, Vector3 eyeRaylib)
+    {
+        Span<(int First, int Count)> ranges = stackalloc (int, int)[StaticBatches.MaxRanges];
+        int n = _statics.VisibleRanges(chunk, transparent, eyeRaylib, ranges);
+        for (int k = 0; k < n; k++)
+        {
+            _lit.DrawRange(batch, ranges[k].First, ranges[k].Count);
+            LastDrawCalls++;
+            LastIndicesDrawn += ranges[k].Count;
+        }
+    }
+
+    private void DrawOrQueue(MeshRenderer r, Vector3 eye)
+    {
+        if (r.Material.IsTransparent)
+        {
+            _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position));
+        }
+        else
+        {
+            DrawSingle(r);
+        }
+    }
+
     private void DrawSingle(MeshRenderer r)
     {
         SetColor(r.Material.Color);
@@ -197,7 +220,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Transparent draws of one frame, sorted far to near; reused every frame.</summary>
     private sealed class TransparentQueue
     {
-        private readonly IComparer<Entry> _farFirst = Comparer<Entry>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+        private static readonly Comparison<Entry> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
         private Entry[] _items = new Entry[64];
 
         public int Count { get; private set; }
@@ -220,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _items[Count++] = new Entry(renderer, chunk, distanceSquared);
         }
 
-        public void SortBackToFront() => Array.Sort(_items, 0, Count, _farFirst);
+        public void SortBackToFront() => _items.AsSpan(0, Count).Sort(FarFirst);
 
         private readonly record struct Entry(MeshRenderer? Renderer, int Chunk, float DistanceSquared);
     }

@@ -10,10 +10,10 @@ namespace HexSiege.Raylib.Rendering;
 public static class ShapeGeometry
 {
     /// <summary>Segments around the curved shapes.</summary>
-    public const int Slices = 24;
+    public const int Slices = 16;
 
     /// <summary>Rings from pole to pole of the sphere (each capsule half gets half as many).</summary>
-    public const int Rings = 12;
+    public const int Rings = 10;
 
     /// <summary>The triangles of <paramref name="mesh"/>: built-in shapes by their kind, custom meshes expanded
     /// from their indices (face normals where the mesh has none).</summary>
@@ -139,16 +139,19 @@ public static class ShapeGeometry
 
     public static MeshData HexPrism()
     {
-        var b = new Builder(6 * 12);
+        var b = new Builder(36);
         Vector3 top = Vector3.UnitY * 0.5f;
         for (int i = 0; i < 6; i++)
         {
             Vector3 c0 = HexCorner(i), c1 = HexCorner(i + 1);
-            Vector3 n = Vector3.Normalize(c0 + c1);
-            Vector3 lo0 = c0 - top, lo1 = c1 - top, hi0 = c0 + top, hi1 = c1 + top;
-            b.Quad(lo0, hi0, hi1, lo1, n);
-            b.Triangle(top, hi1, hi0, Vector3.UnitY);
-            b.Triangle(-top, lo0, lo1, -Vector3.UnitY);
+            b.Quad(c0 - top, c0 + top, c1 + top, c1 - top, Vector3.Normalize(c0 + c1));
+        }
+
+        // Each cap is a fan of four triangles from corner 0.
+        for (int i = 1; i < 5; i++)
+        {
+            b.Triangle(HexCorner(0) + top, HexCorner(i) + top, HexCorner(i + 1) + top, Vector3.UnitY);
+            b.Triangle(HexCorner(0) - top, HexCorner(i) - top, HexCorner(i + 1) - top, -Vector3.UnitY);
         }
 
         return b.ToMeshData();
@@ -165,8 +168,15 @@ public static class ShapeGeometry
     {
         Vector3[] v = mesh.Vertices!;
         int[] idx = mesh.Indices!;
+        if (mesh.Normals is { } normals)
+        {
+            return new MeshData((Vector3[])v.Clone(), (Vector3[])normals.Clone(), (int[])idx.Clone(), (Color[]?)mesh.Colors?.Clone());
+        }
+
+        // Without normals every triangle gets its own corners, lit by its face normal.
         var p = new Vector3[idx.Length];
         var n = new Vector3[idx.Length];
+        var order = new int[idx.Length];
         Color[]? c = mesh.Colors is null ? null : new Color[idx.Length];
         for (int t = 0; t < idx.Length; t += 3)
         {
@@ -174,17 +184,17 @@ public static class ShapeGeometry
             face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
             for (int k = 0; k < 3; k++)
             {
-                int i = idx[t + k];
-                p[t + k] = v[i];
-                n[t + k] = mesh.Normals is { } normals ? normals[i] : face;
+                p[t + k] = v[idx[t + k]];
+                n[t + k] = face;
+                order[t + k] = t + k;
                 if (c is not null)
                 {
-                    c[t + k] = mesh.Colors![i];
+                    c[t + k] = mesh.Colors![idx[t + k]];
                 }
             }
         }
 
-        return new MeshData(p, n, c);
+        return new MeshData(p, n, order, c);
     }
 
     private static Vector3 OnSphere(float polar, float azimuth) =>
@@ -197,16 +207,24 @@ public static class ShapeGeometry
         return (new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)), new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)));
     }
 
-    /// <summary>Collects triangles, fixing each one's winding to face along its normal.</summary>
+    /// <summary>Collects triangles, fixing each one's winding to face along its normal and sharing vertices that have
+    /// the same position and normal.</summary>
     private sealed class Builder(int capacity)
     {
         private readonly List<Vector3> _p = new(capacity);
         private readonly List<Vector3> _n = new(capacity);
+        private readonly List<int> _indices = new(capacity);
+        private readonly Dictionary<(Vector3, Vector3), int> _shared = new(capacity);
+        private readonly List<(Vector3 P, Vector3 N)> _pending = new(3);
 
         public void Vertex(Vector3 p, Vector3 n)
         {
-            _p.Add(p);
-            _n.Add(n);
+            _pending.Add((p, n));
+            if (_pending.Count == 3)
+            {
+                Smooth(_pending[0].P, _pending[1].P, _pending[2].P, _pending[0].N, _pending[1].N, _pending[2].N);
+                _pending.Clear();
+            }
         }
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n) => Smooth(a, b, c, n, n, n);
@@ -219,7 +237,7 @@ public static class ShapeGeometry
             Smooth(a, c, d, na, nc, nd);
         }
 
-        public MeshData ToMeshData() => new([.. _p], [.. _n]);
+        public MeshData ToMeshData() => new([.. _p], [.. _n], [.. _indices]);
 
         private void Smooth(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
         {
@@ -236,9 +254,27 @@ public static class ShapeGeometry
                 (nb, nc) = (nc, nb);
             }
 
-            Vertex(a, na);
-            Vertex(b, nb);
-            Vertex(c, nc);
+            _indices.Add(Index(a, na));
+            _indices.Add(Index(b, nb));
+            _indices.Add(Index(c, nc));
         }
+
+        private int Index(Vector3 p, Vector3 n)
+        {
+            // Round so that the same corner computed along two paths is shared.
+            var key = (Round(p), Round(n));
+            if (!_shared.TryGetValue(key, out int i))
+            {
+                i = _p.Count;
+                _p.Add(p);
+                _n.Add(n);
+                _shared[key] = i;
+            }
+
+            return i;
+        }
+
+        private static Vector3 Round(Vector3 v) =>
+            new(MathF.Round(v.X * 1e4f) / 1e4f, MathF.Round(v.Y * 1e4f) / 1e4f, MathF.Round(v.Z * 1e4f) / 1e4f);
     }
 }

@@ -43,10 +43,13 @@ public static class SkyDetailImage
     }
 
     /// <summary>The direction a texel centre stands for (engine frame, y up).</summary>
-    public static Vector3 Direction(int x, int y)
+    public static Vector3 Direction(int x, int y) => DirectionAt((x + 0.5f) / Width, (y + 0.5f) / Height);
+
+    /// <summary>The direction at texture coordinates (<paramref name="u"/>, <paramref name="v"/>), each 0…1.</summary>
+    public static Vector3 DirectionAt(float u, float v)
     {
-        float azimuth = (((x + 0.5f) / Width) - 0.5f) * 2f * MathF.PI;
-        float polar = (y + 0.5f) / Height * MathF.PI;
+        float azimuth = (u - 0.5f) * 2f * MathF.PI;
+        float polar = v * MathF.PI;
         return new Vector3(MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(azimuth));
     }
 
@@ -97,7 +100,7 @@ public static class SkyDetailImage
                 Vector3 d = Direction(x, y);
 
                 // Clouds thin out towards the zenith and vanish just under the horizon.
-                float band = SmoothStep(-0.02f, 0.12f, d.Y) * (1f - SmoothStep(0.55f, 0.95f, d.Y));
+                float band = SmoothStep(0.1f, 0.3f, d.Y) * (1f - SmoothStep(0.6f, 0.95f, d.Y));
                 if (band <= 0f)
                 {
                     continue;

@@ -3,59 +3,61 @@ using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
-using RlUniform = Raylib_cs.ShaderUniformDataType;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace HexSiege.Raylib.Rendering;
 
-/// <summary>Draws a sky behind everything: one full-target quad whose pixels look up the gradient (top, horizon,
-/// bottom by the view ray's height) and lay the sky's painted detail over it.</summary>
+/// <summary>Draws a sky behind everything: a dome around the camera whose vertex colours carry the gradient (top,
+/// horizon, bottom by height) and whose texture lays the sky's painted detail over it.</summary>
+/// <remarks>The dome is drawn with the camera's rotation only, depth off, before the scene; every pixel costs one
+/// texture read, where a per-pixel view-ray shader would cost trigonometry.</remarks>
 internal sealed unsafe class SkyPass : IDisposable
 {
+    /// <summary>Rings of the dome from top to bottom (the gradient is exact at each).</summary>
+    public const int Rings = 32;
+
+    /// <summary>Segments around the dome.</summary>
+    public const int Slices = 64;
+
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec3 camForward;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec2 halfExtent;
-        out vec3 ray;
+        out vec2 uv;
+        out vec4 gradient;
         void main()
         {
+            uv = vertexTexCoord;
+            gradient = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            vec2 ndc = gl_Position.xy / gl_Position.w;
-            ray = camForward + ndc.x * halfExtent.x * camRight + ndc.y * halfExtent.y * camUp;
         }
         """;
 
     private const string FragmentCode = """
         #version 330
-        in vec3 ray;
+        in vec2 uv;
+        in vec4 gradient;
         uniform sampler2D texture0;
-        uniform vec4 skyTop;
-        uniform vec4 skyHorizon;
-        uniform vec4 skyBottom;
-        uniform float hasDetail;
         out vec4 finalColor;
         void main()
         {
-            vec3 d = normalize(ray);
-            vec3 c = d.y >= 0.0 ? mix(skyHorizon.rgb, skyTop.rgb, d.y) : mix(skyHorizon.rgb, skyBottom.rgb, -d.y);
-            if (hasDetail > 0.5)
-            {
-                vec2 uv = vec2(atan(d.x, d.z) / 6.28318531 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.14159265);
-                vec4 t = texture(texture0, uv);
-                c = mix(c, t.rgb, t.a);
-            }
-            finalColor = vec4(c, 1.0);
+            vec4 detail = texture(texture0, uv);
+            finalColor = vec4(mix(gradient.rgb, detail.rgb, detail.a), 1.0);
         }
         """;
 
     private readonly RlShader _shader;
-    private readonly int _forward, _right, _up, _halfExtent, _top, _horizon, _bottom, _hasDetail;
+    private readonly RlMesh _dome;
+    private readonly RlTexture _clear;
     private readonly Dictionary<Sky, RlTexture> _details = new(ReferenceEqualityComparer.Instance);
+    private RlMaterial _material;
+    private Sky? _colored;
 
     public SkyPass()
     {
@@ -65,43 +67,41 @@ internal sealed unsafe class SkyPass : IDisposable
             throw new InvalidOperationException("The sky shader did not compile (OpenGL 3.3 is needed).");
         }
 
-        _forward = Rl.GetShaderLocation(_shader, "camForward");
-        _right = Rl.GetShaderLocation(_shader, "camRight");
-        _up = Rl.GetShaderLocation(_shader, "camUp");
-        _halfExtent = Rl.GetShaderLocation(_shader, "halfExtent");
-        _top = Rl.GetShaderLocation(_shader, "skyTop");
-        _horizon = Rl.GetShaderLocation(_shader, "skyHorizon");
-        _bottom = Rl.GetShaderLocation(_shader, "skyBottom");
-        _hasDetail = Rl.GetShaderLocation(_shader, "hasDetail");
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _dome = BuildDome();
+        byte* none = stackalloc byte[4];
+        _clear = Upload(none, 1, 1);
     }
 
-    /// <summary>Fills the current target (<paramref name="width"/> × <paramref name="height"/>) with
-    /// <paramref name="sky"/> as seen from <paramref name="camera"/>. Call in 2D mode, before the 3D pass.</summary>
+    /// <summary>Draws <paramref name="sky"/> as seen from <paramref name="camera"/> over the whole current target of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels. Call in 2D mode, before the 3D pass.</summary>
     public void Draw(Sky sky, Camera camera, int width, int height)
     {
-        float t = MathF.Tan(camera.FieldOfView * Angles.Deg2Rad / 2f);
-        Rl.SetShaderValue(_shader, _forward, camera.Transform.Forward, RlUniform.Vec3);
-        Rl.SetShaderValue(_shader, _right, camera.Transform.Right, RlUniform.Vec3);
-        Rl.SetShaderValue(_shader, _up, camera.Transform.Up, RlUniform.Vec3);
-        Rl.SetShaderValue(_shader, _halfExtent, new Vector2(t * width / height, t), RlUniform.Vec2);
-        Rl.SetShaderValue(_shader, _top, sky.Top.ToVector4(), RlUniform.Vec4);
-        Rl.SetShaderValue(_shader, _horizon, sky.Horizon.ToVector4(), RlUniform.Vec4);
-        Rl.SetShaderValue(_shader, _bottom, sky.Bottom.ToVector4(), RlUniform.Vec4);
-        Rl.SetShaderValue(_shader, _hasDetail, sky.Detail == SkyDetail.None ? 0f : 1f, RlUniform.Float);
-
-        Rl.BeginShaderMode(_shader);
-        var dest = new Raylib_cs.Rectangle(0, 0, width, height);
-        if (sky.Detail == SkyDetail.None)
+        if (!ReferenceEquals(sky, _colored))
         {
-            Rl.DrawRectangleRec(dest, RlColor.White);
-        }
-        else
-        {
-            RlTexture tex = Detail(sky);
-            Rl.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, RlColor.White);
+            ColorDome(sky);
+            _colored = sky;
         }
 
-        Rl.EndShaderMode();
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = sky.Detail == SkyDetail.None ? _clear : Detail(sky);
+
+        Matrix4x4 view = camera.ViewMatrix;
+        view.Translation = Vector3.Zero;
+        Matrix4x4 projection = RaylibSpace.Projection(camera.FieldOfView, (float)width / Math.Max(1, height), 0.1f, 10f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibSpace.ViewMatrix(view));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rl.DrawMesh(_dome, _material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rl.EndMode3D();
     }
 
     public void Dispose()
@@ -112,7 +112,83 @@ internal sealed unsafe class SkyPass : IDisposable
         }
 
         _details.Clear();
-        Rl.UnloadShader(_shader);
+        Rl.UnloadTexture(_clear);
+        Rl.UnloadMesh(_dome);
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        Rl.UnloadMaterial(_material);
+    }
+
+    /// <summary>The gradient colour straight along a direction of height <paramref name="y"/> (−1 down … 1 up).</summary>
+    public static Color GradientAt(Sky sky, float y)
+    {
+        ArgumentNullException.ThrowIfNull(sky);
+        return y >= 0f ? Color.Lerp(sky.Horizon, sky.Top, y) : Color.Lerp(sky.Horizon, sky.Bottom, -y);
+    }
+
+    private static RlMesh BuildDome()
+    {
+        int n = (Rings + 1) * (Slices + 1);
+        var mesh = new RlMesh { VertexCount = n, TriangleCount = Rings * Slices * 2 };
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var pos = (Vector3*)mesh.Vertices;
+        var uv = (Vector2*)mesh.TexCoords;
+        for (int r = 0; r <= Rings; r++)
+        {
+            for (int s = 0; s <= Slices; s++)
+            {
+                // The same mapping as the detail image: u from −z turning towards +x, v from straight up.
+                float u = s / (float)Slices, v = r / (float)Rings;
+                Vector3 dir = SkyDetailImage.DirectionAt(u, v);
+                pos[(r * (Slices + 1)) + s] = RaylibSpace.ToRaylib(dir);
+                uv[(r * (Slices + 1)) + s] = new Vector2(u, v);
+            }
+        }
+
+        new Span<byte>(mesh.Colors, n * 4).Fill(255);
+        ushort* idx = mesh.Indices;
+        int k = 0;
+        for (int r = 0; r < Rings; r++)
+        {
+            for (int s = 0; s < Slices; s++)
+            {
+                int a = (r * (Slices + 1)) + s, b = a + Slices + 1;
+                Inward(pos, idx, ref k, a, b, b + 1);
+                Inward(pos, idx, ref k, a, b + 1, a + 1);
+            }
+        }
+
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Writes a triangle wound to face the centre (the camera sits inside).</summary>
+    private static void Inward(Vector3* pos, ushort* idx, ref int k, int a, int b, int c)
+    {
+        Vector3 cross = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+        Vector3 mid = (pos[a] + pos[b] + pos[c]) / 3f;
+        if (Vector3.Dot(cross, mid) > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        idx[k++] = (ushort)a;
+        idx[k++] = (ushort)b;
+        idx[k++] = (ushort)c;
+    }
+
+    private void ColorDome(Sky sky)
+    {
+        var pos = (Vector3*)_dome.Vertices;
+        byte* col = _dome.Colors;
+        for (int i = 0; i < _dome.VertexCount; i++)
+        {
+            (col[(i * 4) + 0], col[(i * 4) + 1], col[(i * 4) + 2], col[(i * 4) + 3]) = GradientAt(sky, pos[i].Y).ToRgba32();
+        }
+
+        Rl.UpdateMeshBuffer(_dome, RlMesh.VboIdIndexColors, col, _dome.VertexCount * 4, 0);
     }
 
     private RlTexture Detail(Sky sky)
@@ -125,20 +201,26 @@ internal sealed unsafe class SkyPass : IDisposable
         byte[] rgba = SkyDetailImage.Paint(sky);
         fixed (byte* p = rgba)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = SkyDetailImage.Width,
-                Height = SkyDetailImage.Height,
-                Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Rl.LoadTextureFromImage(image);
+            tex = Upload(p, SkyDetailImage.Width, SkyDetailImage.Height);
         }
 
-        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
-        Rl.SetTextureWrap(tex, Raylib_cs.TextureWrap.Repeat);
         _details[sky] = tex;
+        return tex;
+    }
+
+    private static RlTexture Upload(byte* rgba, int width, int height)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Data = rgba,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+        RlTexture tex = Rl.LoadTextureFromImage(image);
+        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+        Rl.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         return tex;
     }
 }

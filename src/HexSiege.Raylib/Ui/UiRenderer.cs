@@ -209,10 +209,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         Vector2 prev = EdgePoint(c, half, startDegrees, ellipse);
         for (int i = 1; i <= steps; i++)
         {
+            // The sweep turns clockwise on screen; raylib's 2D batch keeps counter-clockwise triangles.
             Vector2 next = EdgePoint(c, half, startDegrees + (sweepDegrees * i / steps), ellipse);
             Corner(c, rect);
-            Corner(prev, rect);
             Corner(next, rect);
+            Corner(prev, rect);
             prev = next;
         }
 
@@ -233,11 +234,11 @@ internal sealed unsafe class UiRenderer : IDisposable
             Vector2 o0 = EdgePoint(c, outer, a0, true), o1 = EdgePoint(c, outer, a1, true);
             Vector2 i0 = EdgePoint(c, inner, a0, true), i1 = EdgePoint(c, inner, a1, true);
             Corner(i0, rect);
+            Corner(o1, rect);
             Corner(o0, rect);
-            Corner(o1, rect);
             Corner(i0, rect);
-            Corner(o1, rect);
             Corner(i1, rect);
+            Corner(o1, rect);
         }
 
         EndTriangles();
@@ -245,8 +246,6 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static void BeginTriangles(RlTexture? texture, RlColor color)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -256,8 +255,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Corner(Vector2 p, RlRect rect)
