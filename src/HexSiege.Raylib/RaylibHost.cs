@@ -40,6 +40,11 @@ public sealed class RaylibHost : IDisposable
         RaylibLog.Install(line => _log.Warn(line));
         NativeMemoryTuning.Apply();
 
+        if (!DisplayProbe.CanOpenWindow(out string reason))
+        {
+            throw new InvalidOperationException($"Could not open the game window: {reason} Use --headless to run without a window.");
+        }
+
         RlFlags flags = RlFlags.ResizableWindow;
         if (_options.Vsync)
         {
@@ -50,7 +55,7 @@ public sealed class RaylibHost : IDisposable
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.IsWindowReady())
         {
-            // Any further raylib call would crash the process, so stop here.
+            // Any further raylib call could crash the process, so stop here.
             string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
             throw new InvalidOperationException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
         }

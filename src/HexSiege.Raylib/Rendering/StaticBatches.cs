@@ -146,6 +146,36 @@ internal sealed unsafe class StaticBatches : IDisposable
         return spans;
     }
 
+    /// <summary>The chunk <paramref name="renderer"/> is merged into, for tests.</summary>
+    internal int ChunkOf(MeshRenderer renderer) => _chunks.IndexOf(_members[renderer].Chunk!);
+
+    /// <summary>The batch slot of mesh vertex <paramref name="vertex"/> of <paramref name="renderer"/>, for tests.</summary>
+    internal int SlotOf(MeshRenderer renderer, int vertex) => _members[renderer].Slots[vertex];
+
+    /// <summary>The triangles (their slots, sorted) that the given index ranges of a batch draw, for tests.</summary>
+    internal HashSet<(int, int, int)> TrianglesIn(int chunk, bool transparent, ReadOnlySpan<(int First, int Count)> ranges)
+    {
+        Batch b = transparent ? _chunks[chunk].Transparent : _chunks[chunk].Opaque;
+        var set = new HashSet<(int, int, int)>();
+        foreach ((int first, int count) in ranges)
+        {
+            for (int i = first; i < first + count; i += 3)
+            {
+                set.Add(Sorted(b.Mesh.Indices[i], b.Mesh.Indices[i + 1], b.Mesh.Indices[i + 2]));
+            }
+        }
+
+        return set;
+    }
+
+    /// <summary>Three slots in ascending order, for tests.</summary>
+    internal static (int, int, int) Sorted(int a, int b, int c)
+    {
+        Span<int> v = [a, b, c];
+        v.Sort();
+        return (v[0], v[1], v[2]);
+    }
+
     /// <summary>Vertices in use in the batch of <paramref name="renderer"/>, for tests.</summary>
     internal int BatchVertexCount(MeshRenderer renderer)
     {

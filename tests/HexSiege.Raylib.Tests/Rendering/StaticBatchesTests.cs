@@ -1,0 +1,216 @@
+using System.Numerics;
+using HexSiege.Engine;
+using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Rendering;
+using HexSiege.Engine.Scenes;
+using HexSiege.Raylib.Rendering;
+using HexSiege.Raylib.Tests.Fixtures;
+
+namespace HexSiege.Raylib.Tests.Rendering;
+
+public sealed class StaticBatchesTests : IDisposable
+{
+    private static readonly Color Tile = new(0f, 0.7f, 1f, 0.54f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _batches;
+    private readonly List<MeshRenderer> _tiles = [];
+    private readonly Runtime _runtime;
+
+    public StaticBatchesTests()
+    {
+        _batches = new StaticBatches(_meshes, upload: false);
+        _runtime = Worlds.Create(BuildBoard);
+        _batches.Sync(_runtime.Renderers);
+    }
+
+    public void Dispose()
+    {
+        _batches.Dispose();
+        _meshes.Dispose();
+    }
+
+    [Fact]
+    public void A_steady_frame_rewrites_uploads_and_allocates_nothing()
+    {
+        int rewrites = _batches.RewriteCount, layouts = _batches.LayoutCount;
+        _batches.Sync(_runtime.Renderers);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _batches.Sync(_runtime.Renderers);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(rewrites, _batches.RewriteCount);
+        Assert.Equal(layouts, _batches.LayoutCount);
+        Assert.Empty(_batches.LastUploads(_tiles[0]));
+    }
+
+    [Fact]
+    public void Recolouring_one_tile_uploads_only_its_vertices()
+    {
+        MeshRenderer tile = _tiles[37];
+        int layouts = _batches.LayoutCount;
+
+        tile.Color = Tile with { R = 1f, G = 0f };
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.Equal(layouts, _batches.LayoutCount);
+        Assert.Equal(_batches.SpansOf(tile), _batches.LastUploads(tile));
+        Assert.True(_batches.SpansOf(tile).Sum(s => s.End - s.Start) < _batches.BatchVertexCount(tile) / 10);
+        (_, _, _, byte r, byte g, _, byte a) = _batches.ReadVertex(tile, 0);
+        Assert.Equal((255, 0, 138), (r, g, a));
+    }
+
+    [Fact]
+    public void Moving_one_tile_rewrites_its_vertices_in_world_space()
+    {
+        MeshRenderer tile = _tiles[5];
+        tile.Transform.Position += new Vector3(0f, 3f, 2f);
+
+        _batches.Sync(_runtime.Renderers);
+
+        Vector3 expected = RaylibSpace.ToRaylib(Vector3.Transform(_meshes.GetData(Mesh.HexPrism).Positions[0], tile.Transform.LocalToWorld));
+        Vector3 baked = _batches.ReadVertex(tile, 0).Position;
+        Assert.Equal(expected.X, baked.X, 4);
+        Assert.Equal(expected.Y, baked.Y, 4);
+        Assert.Equal(expected.Z, baked.Z, 4);
+        Assert.Equal(_batches.SpansOf(tile), _batches.LastUploads(tile));
+    }
+
+    [Fact]
+    public void Turning_a_tile_lays_its_chunk_out_again_so_facing_stays_right()
+    {
+        int layouts = _batches.LayoutCount;
+        _tiles[3].Transform.Rotate(new Vector3(180f, 0f, 0f));
+
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.Equal(layouts + 1, _batches.LayoutCount);
+    }
+
+    [Fact]
+    public void A_tile_turning_opaque_moves_to_the_opaque_batch()
+    {
+        MeshRenderer tile = _tiles[10];
+        Assert.True(_batches.ReadVertex(tile, 0).Transparent);
+
+        tile.Color = Color.Red;
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.False(_batches.ReadVertex(tile, 0).Transparent);
+        Assert.Equal(255, _batches.ReadVertex(tile, 0).A);
+    }
+
+    [Fact]
+    public void Unlit_surfaces_are_baked_with_zero_normals()
+    {
+        MeshRenderer tile = _tiles[2];
+        tile.Material.Unlit = true;
+
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.Equal(Vector3.Zero, _batches.ReadVertex(tile, 0).Normal);
+        Assert.NotEqual(Vector3.Zero, _batches.ReadVertex(_tiles[1], 0).Normal);
+    }
+
+    [Fact]
+    public void Renderers_that_stop_running_leave_and_new_ones_join()
+    {
+        _tiles[0].SceneObject.SetActive(false);
+        var extra = new SceneObject("Extra") { IsStatic = true };
+        MeshRenderer added = extra.AddComponent(new MeshRenderer(Mesh.Box, Color.Green));
+        _runtime.Scene().Add(extra);
+
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.Equal(_tiles.Count, _batches.MemberCount);
+        Assert.Throws<KeyNotFoundException>(() => _batches.ReadVertex(_tiles[0], 0));
+        Assert.False(_batches.ReadVertex(added, 0).Transparent);
+    }
+
+    [Fact]
+    public void Moving_renderers_are_not_merged()
+    {
+        var obj = _runtime.Scene().CreateObject("Walker");
+        obj.AddComponent(new MeshRenderer(Mesh.Capsule, Color.White));
+
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.Equal(_tiles.Count, _batches.MemberCount);
+    }
+
+    [Fact]
+    public void Boards_fill_chunks_up_to_the_vertex_budget()
+    {
+        int vertices = _tiles.Count * ShapeGeometry.Build(Mesh.HexPrism).VertexCount;
+
+        Assert.Equal((int)Math.Ceiling(vertices / (double)StaticBatches.ChunkVertexBudget), _batches.ChunkCount);
+    }
+
+    [Theory]
+    [InlineData(10f, 40f, 20f)]
+    [InlineData(10f, -30f, 20f)]
+    [InlineData(-60f, 5f, -40f)]
+    [InlineData(150f, 2f, 60f)]
+    [InlineData(20f, 0.2f, 10f)]
+    public void Facing_culling_never_leaves_out_a_triangle_that_faces_the_eye(float x, float y, float z)
+    {
+        var eye = new Vector3(x, y, z);
+        Vector3 eyeRl = RaylibSpace.ToRaylib(eye);
+        MeshData hex = _meshes.GetData(Mesh.HexPrism);
+        var drawnByBatch = new Dictionary<(int, bool), HashSet<(int, int, int)>>();
+        int drawn = 0, facing = 0;
+        foreach (MeshRenderer tile in _tiles)
+        {
+            (int chunk, bool transparent) key = (_batches.ChunkOf(tile), _batches.ReadVertex(tile, 0).Transparent);
+            if (!drawnByBatch.TryGetValue(key, out HashSet<(int, int, int)>? visible))
+            {
+                var ranges = new (int, int)[StaticBatches.MaxRanges];
+                int n = _batches.VisibleRanges(key.chunk, key.transparent, eyeRl, ranges);
+                visible = _batches.TrianglesIn(key.chunk, key.transparent, ranges.AsSpan(0, n));
+                drawnByBatch[key] = visible;
+                drawn += visible.Count;
+            }
+
+            Matrix4x4 world = tile.Transform.LocalToWorld;
+            for (int t = 0; t < hex.Indices.Length; t += 3)
+            {
+                Vector3 a = Vector3.Transform(hex.Positions[hex.Indices[t]], world);
+                Vector3 b = Vector3.Transform(hex.Positions[hex.Indices[t + 1]], world);
+                Vector3 c = Vector3.Transform(hex.Positions[hex.Indices[t + 2]], world);
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) <= 1e-4f)
+                {
+                    continue;
+                }
+
+                facing++;
+                (int, int, int) slots = StaticBatches.Sorted(_batches.SlotOf(tile, hex.Indices[t]), _batches.SlotOf(tile, hex.Indices[t + 1]), _batches.SlotOf(tile, hex.Indices[t + 2]));
+                Assert.Contains(slots, visible);
+            }
+        }
+
+        Assert.True(facing > 0);
+        if (y > 1f)
+        {
+            // Above the board the undersides at least are left out.
+            Assert.True(drawn < _tiles.Count * hex.TriangleCount, "nothing was left out above the board");
+        }
+    }
+
+    private void BuildBoard(Scene scene)
+    {
+        for (int c = 0; c < 30; c++)
+        {
+            for (int r = 0; r < 20; r++)
+            {
+                var obj = new SceneObject($"Hex_{c}_{r}") { IsStatic = true };
+                obj.Transform.LocalPosition = new Vector3((4.41f * c) + (r % 2 == 1 ? 2.205f : 0f), 0f, 3.82f * r);
+                obj.Transform.LocalScale = new Vector3(2.546f, 1f, 2.546f);
+                obj.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+                _tiles.Add(obj.AddComponent(new MeshRenderer(Mesh.HexPrism, Tile)));
+                scene.Add(obj);
+            }
+        }
+    }
+}
