@@ -221,7 +221,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 continue;
             }
 
-            while (Rl.IsAudioStreamProcessed(v.Stream))
+            // At most both halves of the stream's buffer per frame: a device that drains faster than real time
+            // (a null sink) must not keep this loop going.
+            for (int fed = 0; fed < 2 && Rl.IsAudioStreamProcessed(v.Stream); fed++)
             {
                 if (v.Draining >= 0 && --v.Draining < 0)
                 {
