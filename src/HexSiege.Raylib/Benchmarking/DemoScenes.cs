@@ -55,7 +55,7 @@ public static class DemoScenes
                 Color color = border
                     ? new Color(rng.Next01(), rng.Next01(), rng.Next01())
                     : palette with { R = palette.R + (0.15f * rng.Next01()), G = palette.G - (0.15f * rng.Next01()) };
-                var model = new SceneObject("Model", tile.Transform) { IsStatic = true };
+                var model = new SceneObject("Model", tile.Transform);
                 model.Transform.LocalScale = new Vector3(TileModelScale, 1f, TileModelScale);
                 model.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
                 model.AddComponent(new MeshRenderer(Mesh.HexPrism, color));

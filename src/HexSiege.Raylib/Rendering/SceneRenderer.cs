@@ -120,10 +120,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawOrQueue(oversized[i], eye);
         }
 
+        bool skipMerged = _statics.HasAdopted;
         HashSet<MeshRenderer>.Enumerator e = runtime.Renderers.EnumerateDynamic();
         while (e.MoveNext())
         {
-            DrawOrQueue(e.Current, eye);
+            if (!skipMerged || !_statics.IsMerged(e.Current))
+            {
+                DrawOrQueue(e.Current, eye);
+            }
         }
 
         if (_transparent.Count > 0)

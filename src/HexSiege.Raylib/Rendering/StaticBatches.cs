@@ -19,6 +19,8 @@ namespace HexSiege.Raylib.Rendering;
 /// the cone its normals span. <see cref="VisibleRanges"/> leaves out the groups that face away from the eye over the
 /// whole batch's bounds (a board's undersides and far sides). Because each group's vertices are contiguous, a
 /// software rasteriser then neither shades nor sets up what it would cull anyway.</para>
+/// <para>Static means flagged <see cref="Engine.Scenes.SceneObject.IsStatic"/> on the renderer's object or on any
+/// ancestor, so a tile whose model sits on a child is merged whole.</para>
 /// <para>A renderer whose mesh alone exceeds <see cref="ChunkVertexBudget"/> vertices is not merged: it is listed in
 /// <see cref="Oversized"/> for the renderer to draw on its own. The steady frame allocates nothing. Uploading needs
 /// a window; with <c>upload: false</c> (tests) the batches live on the CPU only.</para>
@@ -41,6 +43,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> _oversized = [];
     private int[] _triangleGroups = new int[4096];
     private int _setVersion = int.MinValue;
+    private int _adopted;
     private int _pass;
 
     public StaticBatches(MeshCache meshes, bool upload = true)
@@ -51,6 +54,13 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>Number of chunks.</summary>
     public int ChunkCount => _chunks.Count;
+
+    /// <summary>True when some merged renderers come from the moving set (models under static objects): the renderer
+    /// must then skip them there.</summary>
+    public bool HasAdopted => _adopted > 0;
+
+    /// <summary>True when <paramref name="renderer"/> is drawn by a batch (or as an oversized static).</summary>
+    public bool IsMerged(MeshRenderer renderer) => _members.ContainsKey(renderer) || _oversized.Contains(renderer);
 
     /// <summary>Number of renderers merged.</summary>
     public int MemberCount => _members.Count;
@@ -199,37 +209,21 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         _pass++;
         _oversized.Clear();
+        _adopted = 0;
         HashSet<MeshRenderer>.Enumerator e = set.EnumerateStatic();
         while (e.MoveNext())
         {
-            MeshRenderer r = e.Current;
-            if (_members.TryGetValue(r, out Member? m))
-            {
-                m.Pass = _pass;
-                continue;
-            }
+            Admit(e.Current);
+        }
 
-            int count = _meshes.GetData(r.Mesh).VertexCount;
-            if (count > ChunkVertexBudget)
+        HashSet<MeshRenderer>.Enumerator d = set.EnumerateDynamic();
+        while (d.MoveNext())
+        {
+            if (IsUnderStaticAncestor(d.Current))
             {
-                // Too big to share 16-bit indices with others: the renderer draws it on its own.
-                _oversized.Add(r);
-                continue;
+                Admit(d.Current);
+                _adopted++;
             }
-
-            m = new Member(r) { Pass = _pass };
-            _members.Add(r, m);
-            Chunk? last = _chunks.Count > 0 ? _chunks[^1] : null;
-            if (last is null || (last.VertexTotal > 0 && last.VertexTotal + count > ChunkVertexBudget))
-            {
-                last = new Chunk(_upload);
-                _chunks.Add(last);
-            }
-
-            m.Chunk = last;
-            last.Members.Add(m);
-            last.VertexTotal += count;
-            last.NeedsLayout = true;
         }
 
         for (int ci = _chunks.Count - 1; ci >= 0; ci--)
@@ -253,6 +247,52 @@ internal sealed unsafe class StaticBatches : IDisposable
                 _chunks.RemoveAt(ci);
             }
         }
+    }
+
+    /// <summary>True when an ancestor of the renderer's object is flagged static: a model under static scenery (a
+    /// board tile whose renderer sits on its first child), which is static scenery too.</summary>
+    private static bool IsUnderStaticAncestor(MeshRenderer r)
+    {
+        for (Engine.Scenes.Transform? t = r.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.IsStatic)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Admit(MeshRenderer r)
+    {
+        if (_members.TryGetValue(r, out Member? m))
+        {
+            m.Pass = _pass;
+            return;
+        }
+
+        int count = _meshes.GetData(r.Mesh).VertexCount;
+        if (count > ChunkVertexBudget)
+        {
+            // Too big to share 16-bit indices with others: the renderer draws it on its own.
+            _oversized.Add(r);
+            return;
+        }
+
+        m = new Member(r) { Pass = _pass };
+        _members.Add(r, m);
+        Chunk? last = _chunks.Count > 0 ? _chunks[^1] : null;
+        if (last is null || (last.VertexTotal > 0 && last.VertexTotal + count > ChunkVertexBudget))
+        {
+            last = new Chunk(_upload);
+            _chunks.Add(last);
+        }
+
+        m.Chunk = last;
+        last.Members.Add(m);
+        last.VertexTotal += count;
+        last.NeedsLayout = true;
     }
 
     private void CheckMembers(Chunk chunk)

@@ -130,6 +130,23 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_model_under_a_static_tile_is_merged_even_when_the_tile_is_flagged_after_spawning()
+    {
+        // As a board builds its tiles: spawned, then flagged static, the renderer on the first child.
+        var tile = new SceneObject("Hex_99_0");
+        var model = new SceneObject("Model", tile.Transform);
+        MeshRenderer renderer = model.AddComponent(new MeshRenderer(Mesh.HexPrism, Tile));
+        _runtime.Scene().Add(tile);
+        tile.IsStatic = true;
+
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.True(_batches.IsMerged(renderer));
+        Assert.True(_batches.HasAdopted);
+        Assert.Equal(_tiles.Count + 1, _batches.MemberCount);
+    }
+
+    [Fact]
     public void Moving_renderers_are_not_merged()
     {
         var obj = _runtime.Scene().CreateObject("Walker");
@@ -138,6 +155,7 @@ public sealed class StaticBatchesTests : IDisposable
         _batches.Sync(_runtime.Renderers);
 
         Assert.Equal(_tiles.Count, _batches.MemberCount);
+        Assert.False(_batches.HasAdopted);
     }
 
     [Fact]
