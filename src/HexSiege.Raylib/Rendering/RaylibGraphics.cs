@@ -50,11 +50,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
         _lastRuntime = runtime;
         _scene.Prepare(runtime);
         _targetCameras.Clear();
-        foreach (Camera c in runtime.Cameras)
+        IReadOnlyList<Camera> cameras = runtime.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (c.TargetTexture is { IsDisposed: false })
+            if (cameras[i].TargetTexture is { IsDisposed: false })
             {
-                _targetCameras.Add(c);
+                _targetCameras.Add(cameras[i]);
             }
         }
 

@@ -187,13 +187,19 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
-    public void The_demo_battle_draws_its_board_in_a_few_merged_batches()
+    public void The_demo_battle_draws_its_board_in_a_few_merged_batches_and_allocates_nothing_per_frame()
     {
         Skip();
-        window.Load(s => DemoScenes.Heavy(s), frames: 2);
+        window.Load(s => DemoScenes.Heavy(s), frames: 5);
 
-        window.CaptureFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            window.Host.StepFrame(1f / 60f);
+        }
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
         Assert.Equal(DemoScenes.Columns * DemoScenes.Rows, window.Host.Graphics.Statics.MemberCount);
         Assert.InRange(window.Host.Graphics.LastDrawCalls, 1, 200);
     }
