@@ -4,11 +4,12 @@ using Rl = Raylib_cs.Raylib;
 using RlKey = Raylib_cs.KeyboardKey;
 using RlMouse = Raylib_cs.MouseButton;
 using RlPadAxis = Raylib_cs.GamepadAxis;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace HexSiege.Raylib.Input;
 
-/// <summary>Reads the keyboard, the mouse and the first game pad from raylib into an <see cref="InputState"/>,
-/// once per frame at its start; also the window's size and focus.</summary>
+/// <summary>Reads the keyboard, the mouse and the first game pad (stick and buttons) from raylib into an
+/// <see cref="InputState"/>, once per frame at its start; also the window's size and focus.</summary>
 /// <remarks>The mouse acts as the touch pointer: its left button is <see cref="PointerButton.Primary"/>.
 /// "Horizontal" and "Vertical" take the strongest of the arrows, WASD and the pad's left stick (outside
 /// <see cref="DeadZone"/>, pushed up reads positive).</remarks>
@@ -18,6 +19,18 @@ public static class InputPoller
     public const float DeadZone = 0.2f;
 
     private static readonly (Key Key, RlKey Raylib)[] KeyMap = MakeKeyMap();
+
+    private static readonly (PadButton Button, RlPadButton Raylib)[] PadMap =
+    [
+        (PadButton.South, RlPadButton.RightFaceDown),
+        (PadButton.East, RlPadButton.RightFaceRight),
+        (PadButton.West, RlPadButton.RightFaceLeft),
+        (PadButton.North, RlPadButton.RightFaceUp),
+        (PadButton.LeftShoulder, RlPadButton.LeftTrigger1),
+        (PadButton.RightShoulder, RlPadButton.RightTrigger1),
+        (PadButton.Select, RlPadButton.MiddleLeft),
+        (PadButton.Start, RlPadButton.MiddleRight),
+    ];
 
     /// <summary>Reports the devices' current state to <paramref name="input"/> (seen from its next frame).</summary>
     public static void Poll(InputState input)
@@ -45,9 +58,15 @@ public static class InputPoller
         float keysX = Axis(RlKey.Right, RlKey.D) - Axis(RlKey.Left, RlKey.A);
         float keysY = Axis(RlKey.Up, RlKey.W) - Axis(RlKey.Down, RlKey.S);
         Vector2 stick = Vector2.Zero;
-        if (Rl.IsGamepadAvailable(0))
+        bool pad = Rl.IsGamepadAvailable(0);
+        input.SetPadConnected(pad);
+        if (pad)
         {
             stick = ApplyDeadZone(new Vector2(Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftY)));
+            foreach ((PadButton button, RlPadButton raylib) in PadMap)
+            {
+                input.SetPadButton(button, Rl.IsGamepadButtonDown(0, raylib));
+            }
         }
 
         input.SetAxis(AxisNames.Horizontal, Strongest(keysX, stick.X));
