@@ -1,8 +1,8 @@
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlShader = Raylib_cs.Shader;
 using RlUniform = Raylib_cs.ShaderUniformDataType;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace HexSiege.Raylib.Rendering;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using HexSiege.Engine;
 using HexSiege.Engine.Rendering;
 using HexSiege.Raylib.Ui;
+using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 
 namespace HexSiege.Raylib.Rendering;
 

@@ -5,9 +5,9 @@ using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace HexSiege.Raylib.Rendering;
 

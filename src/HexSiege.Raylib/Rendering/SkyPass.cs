@@ -3,11 +3,11 @@ using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace HexSiege.Raylib.Rendering;
 

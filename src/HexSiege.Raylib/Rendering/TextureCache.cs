@@ -1,6 +1,6 @@
+using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
-using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 
 namespace HexSiege.Raylib.Rendering;
 

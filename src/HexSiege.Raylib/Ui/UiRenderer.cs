@@ -4,13 +4,13 @@ using HexSiege.Engine;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.UI;
 using HexSiege.Raylib.Rendering;
+using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
 using Rlgl = Raylib_cs.Rlgl;
 using RlRect = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
-using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 using UiImage = HexSiege.Engine.UI.Image;
 
 namespace HexSiege.Raylib.Ui;
