@@ -42,9 +42,13 @@ internal sealed class IconCanvas
     private IconCanvas Paint(IconShape shape, bool cut)
     {
         float inv = 1f / Size;
-        for (int y = 0; y < Size; y++)
+        // Outside its bounds (and the one-pixel soft edge) a shape changes nothing, painted or cut.
+        (Vector2 min, Vector2 max) = shape.Bounds;
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X * Size) - 2), x1 = Math.Min(Size, (int)MathF.Ceiling(max.X * Size) + 2);
+        int y0 = Math.Max(0, (int)MathF.Floor(min.Y * Size) - 2), y1 = Math.Min(Size, (int)MathF.Ceiling(max.Y * Size) + 2);
+        for (int y = y0; y < y1; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv);
                 float c = Math.Clamp(0.5f - (shape.Distance(p) * Size), 0f, 1f);

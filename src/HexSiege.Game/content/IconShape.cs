@@ -8,6 +8,9 @@ internal abstract class IconShape
 {
     public abstract float Distance(Vector2 p);
 
+    /// <summary>Corners of a box that holds the whole shape (painting skips everything outside it).</summary>
+    public abstract (Vector2 Min, Vector2 Max) Bounds { get; }
+
     public static IconShape Circle(Vector2 centre, float radius) => new CircleShape(centre, radius);
 
     public static IconShape Ring(Vector2 centre, float radius, float halfWidth) => new RingShape(centre, radius, halfWidth);
@@ -29,21 +32,29 @@ internal abstract class IconShape
 
     private sealed class CircleShape(Vector2 c, float r) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds => (c - new Vector2(r), c + new Vector2(r));
+
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
     }
 
     private sealed class RingShape(Vector2 c, float r, float w) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds => (c - new Vector2(r + w), c + new Vector2(r + w));
+
         public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, c) - r) - w;
     }
 
     private sealed class LineShape(Vector2 a, Vector2 b, float w) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds => (Vector2.Min(a, b) - new Vector2(w), Vector2.Max(a, b) + new Vector2(w));
+
         public override float Distance(Vector2 p) => DistanceToSegment(p, a, b) - w;
     }
 
     private sealed class BoxShape(Vector2 c, Vector2 half, float r) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds => (c - half, c + half);
+
         public override float Distance(Vector2 p)
         {
             Vector2 q = Vector2.Abs(p - c) - half + new Vector2(r);
@@ -53,6 +64,21 @@ internal abstract class IconShape
 
     private sealed class PolygonShape(Vector2[] v, float rounding) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds
+        {
+            get
+            {
+                Vector2 min = v[0], max = v[0];
+                foreach (Vector2 p in v)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+
+                return (min - new Vector2(rounding), max + new Vector2(rounding));
+            }
+        }
+
         public override float Distance(Vector2 p)
         {
             float d = Vector2.DistanceSquared(p, v[0]);
@@ -77,6 +103,8 @@ internal abstract class IconShape
 
     private sealed class ArcShape(Vector2 c, float r, float w, float from, float to) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds => (c - new Vector2(r + w), c + new Vector2(r + w));
+
         public override float Distance(Vector2 p)
         {
             Vector2 d = p - c;
@@ -94,6 +122,8 @@ internal abstract class IconShape
 
     private sealed class OutlineShape(IconShape inner, float inset, float w) : IconShape
     {
+        public override (Vector2 Min, Vector2 Max) Bounds => (inner.Bounds.Min - new Vector2(w), inner.Bounds.Max + new Vector2(w));
+
         public override float Distance(Vector2 p) => MathF.Abs(inner.Distance(p) + inset) - w;
     }
 
