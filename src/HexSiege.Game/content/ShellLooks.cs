@@ -38,7 +38,7 @@ public static class ShellLooks
                 break;
             case 2:
                 Parts.Add(root, "Core", LowPolyMeshes.Ball, Parts.Rgb(255, 150, 30), Vector3.Zero, new Vector3(d), unlit: true);
-                Parts.Add(root, "Glow", LowPolyMeshes.Ball, new Color(1f, 0.9f, 0.3f, 0.4f), Vector3.Zero, new Vector3(d * 1.5f), unlit: true);
+                Parts.Add(root, "Glow", LowPolyMeshes.Ball, new Color(1f, 0.9f, 0.3f, 0.4f), Vector3.Zero, new Vector3(d * 1.25f), unlit: true);
                 break;
             default:
                 Parts.Add(root, "Body", LowPolyMeshes.Ball, Parts.Rgb(28, 28, 32), Vector3.Zero, new Vector3(d * 1.15f, d, d));
