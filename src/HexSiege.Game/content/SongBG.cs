@@ -36,60 +36,67 @@ internal static class SongBG
     {
         var song = new SynthBuffer(SampleRate, Length);
         double bar = 4 * Beat;
-        for (int b = 0; b < Bars; b++)
+        int round = Chords.Length;
+
+        // Both rounds share their first seven bars of accompaniment: render them once and lay them down twice.
+        var verse = new SynthBuffer(SampleRate, (float)(((round - 1) * bar) + 1.0));
+        for (int b = 0; b < round - 1; b++)
         {
-            int c = b % Chords.Length;
-            double t = b * bar;
-            bool last = b == Bars - 1;
-
-            // The last bar's notes are released early enough to fall silent just before the loop point.
-            double padLength = last ? bar - Envelope.Pad.Release - 0.05 : bar;
-            foreach (int note in Chords[c])
-            {
-                song.Note(t, padLength, Hz(note) * 0.998, 0.055f, Timbre.Warm, Envelope.Pad);
-                song.Note(t, padLength, Hz(note) * 1.002, 0.055f, Timbre.Warm, Envelope.Pad);
-            }
-
-            song.Note(t, 0.9 * Beat * 2, Hz(Roots[c]), 0.3f, Timbre.Warm, new Envelope(0.01f, 0.5f, 0.45f, 0.12f));
-            song.Note(t + (2 * Beat), last ? Beat : 0.9 * Beat * 2, Hz(Roots[c] + 7), 0.24f, Timbre.Warm, new Envelope(0.01f, 0.5f, 0.45f, 0.12f));
-
-            for (int step = 0; step < 8; step++)
-            {
-                if (last && step == 7)
-                {
-                    break;
-                }
-
-                int i = Arpeggio[step];
-                int note = (i == 3 ? Chords[c][0] + 12 : Chords[c][i]) + 12;
-                song.Note(t + (step * Beat / 2), Beat / 2, Hz(note), 0.07f, Timbre.Pluck, Envelope.Pluck);
-            }
-
-            for (int beat = 0; beat < 4; beat++)
-            {
-                double at = t + (beat * Beat);
-                if (beat % 2 == 0)
-                {
-                    song.Glide(at, 0.12, 95, 42, 0.08, 0.32f, Timbre.Sine, new Envelope(0.002f, 0.09f, 0f, 0.05f));
-                }
-
-                if (!(last && beat == 3))
-                {
-                    song.Noise(at + (Beat / 2), 0.06, 0.035f, 0.02, bright: true);
-                }
-            }
+            Accompany(verse, b, b * bar, last: false);
         }
 
-        double round = Chords.Length * bar;
+        song.Mix(verse, 0);
+        song.Mix(verse, round * bar);
+        Accompany(song, round - 1, (round - 1) * bar, last: false);
+        Accompany(song, round - 1, (Bars - 1) * bar, last: true);
+
         foreach ((int barIndex, float beatIndex, float beats, int note) in Melody)
         {
-            double at = round + (barIndex * bar) + (beatIndex * Beat);
+            double at = ((round + barIndex) * bar) + (beatIndex * Beat);
             song.Note(at, beats * Beat * 0.9, Hz(note), 0.12f, Timbre.Bell, new Envelope(0.006f, 0.45f, 0.25f, 0.2f));
         }
 
         song.Normalise(0.35f);
         song.FadeEdges(0.004f);
         return song;
+    }
+
+    /// <summary>Pad, bass, arpeggio and drums of chord <paramref name="c"/> for one bar from <paramref name="t"/>
+    /// seconds; the song's last bar lets everything fall silent just before the loop point.</summary>
+    private static void Accompany(SynthBuffer song, int c, double t, bool last)
+    {
+        double bar = 4 * Beat;
+        double padLength = last ? bar - Envelope.Pad.Release - 0.05 : bar;
+        foreach (int note in Chords[c])
+        {
+            song.Note(t, padLength, Hz(note) * 0.998, 0.055f, Timbre.Pad, Envelope.Pad);
+            song.Note(t, padLength, Hz(note) * 1.002, 0.055f, Timbre.Pad, Envelope.Pad);
+        }
+
+        var bass = new Envelope(0.01f, 0.5f, 0.45f, 0.12f);
+        song.Note(t, 0.9 * Beat * 2, Hz(Roots[c]), 0.3f, Timbre.Warm, bass);
+        song.Note(t + (2 * Beat), last ? Beat : 0.9 * Beat * 2, Hz(Roots[c] + 7), 0.24f, Timbre.Warm, bass);
+
+        for (int step = 0; step < (last ? 7 : 8); step++)
+        {
+            int i = Arpeggio[step];
+            int note = (i == 3 ? Chords[c][0] + 12 : Chords[c][i]) + 12;
+            song.Note(t + (step * Beat / 2), Beat / 2, Hz(note), 0.07f, Timbre.Pluck, Envelope.Pluck);
+        }
+
+        for (int beat = 0; beat < 4; beat++)
+        {
+            double at = t + (beat * Beat);
+            if (beat % 2 == 0)
+            {
+                song.Glide(at, 0.12, 95, 42, 0.08, 0.32f, Timbre.Sine, new Envelope(0.002f, 0.09f, 0f, 0.05f));
+            }
+
+            if (!(last && beat == 3))
+            {
+                song.Noise(at + (Beat / 2), 0.06, 0.035f, 0.02, bright: true);
+            }
+        }
     }
 
     /// <summary>Frequency of a MIDI note (69 is A at 440 Hz).</summary>

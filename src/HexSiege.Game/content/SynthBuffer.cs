@@ -10,6 +10,8 @@ internal sealed class SynthBuffer
 {
     private readonly float[] _samples;
     private float[] _envelope = [];
+    private double[] _phase = [];
+    private double[] _frequency = [];
     private uint _noise = 0x2545F491u;
 
     public SynthBuffer(int sampleRate, float seconds)
@@ -49,6 +51,19 @@ internal sealed class SynthBuffer
             double previous = 0.0, current = Math.Sin(w);
             double damp = Math.Exp(-timbre.Damping * (ratio - 1f) / SampleRate);
             double gain = amplitude * partialAmplitude;
+            if (damp == 1.0)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    _samples[first + i] += (float)(previous * gain * _envelope[i]);
+                    double next = (k * current) - previous;
+                    previous = current;
+                    current = next;
+                }
+
+                continue;
+            }
+
             for (int i = 0; i < count; i++)
             {
                 _samples[first + i] += (float)(previous * gain * _envelope[i]);
@@ -73,29 +88,60 @@ internal sealed class SynthBuffer
             return;
         }
 
+        // The fundamental's frequency and phase once per sample; every partial follows it at its own ratio.
+        if (_phase.Length < count)
+        {
+            _phase = new double[count];
+            _frequency = new double[count];
+        }
+
+        int glideSamples = Math.Max(1, (int)Math.Round(glide * SampleRate));
+        double step = Math.Pow(to / from, 1.0 / glideSamples);
+        double f = from, phase = 0.0;
+        for (int i = 0; i < count; i++)
+        {
+            double now = vibratoDepth > 0.0 ? f * (1.0 + (vibratoDepth * Math.Sin(2.0 * Math.PI * vibratoRate * i / SampleRate))) : f;
+            _phase[i] = phase;
+            _frequency[i] = now;
+            phase += 2.0 * Math.PI * now / SampleRate;
+            if (i < glideSamples)
+            {
+                f *= step;
+            }
+        }
+
         foreach ((float ratio, float partialAmplitude) in timbre.Partials)
         {
-            double phase = 0.0;
             double gain = amplitude * partialAmplitude;
             double damp = Math.Exp(-timbre.Damping * (ratio - 1f) / SampleRate);
+            double nyquist = 0.45 * SampleRate / ratio;
             for (int i = 0; i < count; i++)
             {
-                double t = i / (double)SampleRate;
-                double u = glide > 0.0 ? Math.Min(1.0, t / glide) : 1.0;
-                double f = from * Math.Pow(to / from, u) * ratio;
-                if (vibratoDepth > 0.0)
+                if (_frequency[i] < nyquist)
                 {
-                    f *= 1.0 + (vibratoDepth * Math.Sin(2.0 * Math.PI * vibratoRate * t));
+                    _samples[first + i] += (float)(Math.Sin(_phase[i] * ratio) * gain * _envelope[i]);
                 }
 
-                if (f < 0.45 * SampleRate)
-                {
-                    _samples[first + i] += (float)(Math.Sin(phase) * gain * _envelope[i]);
-                }
-
-                phase += 2.0 * Math.PI * f / SampleRate;
                 gain *= damp;
             }
+        }
+    }
+
+    /// <summary>Adds every sample of <paramref name="other"/> (of the same rate) starting at <paramref name="start"/>
+    /// seconds; what falls past the end is dropped.</summary>
+    public void Mix(SynthBuffer other, double start)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.SampleRate != SampleRate)
+        {
+            throw new ArgumentException("Buffers of different sample rates do not mix.", nameof(other));
+        }
+
+        int first = (int)Math.Round(start * SampleRate);
+        int count = Math.Min(other._samples.Length, _samples.Length - first);
+        for (int i = 0; i < count; i++)
+        {
+            _samples[first + i] += other._samples[i];
         }
     }
 

@@ -21,6 +21,9 @@ internal sealed record Timbre(IReadOnlyList<(float Ratio, float Amplitude)> Part
     /// <summary>A warm pad: the note, its octave and its twelfth, all quiet.</summary>
     public static readonly Timbre Warm = new([(1f, 1f), (2f, 0.2f), (3f, 0.05f)]);
 
+    /// <summary>A soft pad voice: the note and a hint of its octave.</summary>
+    public static readonly Timbre Pad = new([(1f, 1f), (2f, 0.18f)]);
+
     /// <summary>A mellow brass-like tone with falling harmonics.</summary>
     public static readonly Timbre Horn = new([(1f, 1f), (2f, 0.5f), (3f, 0.33f), (4f, 0.22f), (5f, 0.12f), (6f, 0.06f)], Damping: 1.5f);
 }
