@@ -8,11 +8,11 @@ namespace HexSiege.Game.Content;
 /// limb on a pivot at its joint.</summary>
 internal static class FigureBuilder
 {
-    /// <summary>Adds one child named "Model" to <paramref name="root"/> holding the whole figure, feet on the root's
+    /// <summary>Adds one child named "Figure" to <paramref name="root"/> holding the whole figure, feet on the root's
     /// origin, facing +z.</summary>
     public static (FigureLimbs Limbs, FigureFrame Frame) Build(SceneObject root, FigureShape shape)
     {
-        SceneObject model = root.CreateChild("Model");
+        SceneObject model = root.CreateChild("Figure");
         model.Transform.LocalScale = new Vector3(shape.Size);
 
         float hipY = shape.LegLength;
@@ -54,7 +54,7 @@ internal static class FigureBuilder
         var wingScale = new Vector3(span, span * 0.9f, 1f);
         Parts.Add(left, "Membrane", LowPolyMeshes.Wing, color, Vector3.Zero, wingScale, new Vector3(20f, 0f, 0f));
         Parts.Add(right, "Membrane", LowPolyMeshes.Wing, color, Vector3.Zero, wingScale, new Vector3(20f, 0f, 0f));
-        return new FigureLimbs(limbs.Model, limbs.Body, limbs.Head, limbs.LeftArm, limbs.RightArm, limbs.LeftLeg, limbs.RightLeg,
+        return new FigureLimbs(limbs.Figure, limbs.Body, limbs.Head, limbs.LeftArm, limbs.RightArm, limbs.LeftLeg, limbs.RightLeg,
             left.Transform, right.Transform);
     }
 
@@ -83,4 +83,4 @@ internal static class FigureBuilder
 }
 
 /// <summary>Where a built figure's pieces sit, for adding kind-specific details.</summary>
-internal sealed record FigureFrame(SceneObject Model, SceneObject Body, SceneObject Head, float ShoulderY, FigureShape Shape);
+internal sealed record FigureFrame(SceneObject Figure, SceneObject Body, SceneObject Head, float ShoulderY, FigureShape Shape);

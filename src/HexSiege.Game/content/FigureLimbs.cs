@@ -9,7 +9,7 @@ namespace HexSiege.Game.Content;
 /// pivot swings the whole limb. The figure faces its local +z; legs and arms swing about their local x axis and
 /// wings flap about their local z axis. <see cref="Pose"/> turns them from the rest pose they were built in
 /// (zombies hold their arms out in front), so an animation never needs to know that rest pose.</para>
-/// <para><see cref="Model"/> holds the whole figure, for bobbing and swaying it as one.</para>
+/// <para><see cref="Figure"/> holds the whole figure, for bobbing and swaying it as one.</para>
 /// </remarks>
 public sealed record FigureLimbs
 {
@@ -20,10 +20,10 @@ public sealed record FigureLimbs
     private readonly Quaternion _leftWingRest;
     private readonly Quaternion _rightWingRest;
 
-    public FigureLimbs(Transform model, Transform body, Transform head, Transform leftArm, Transform rightArm,
+    public FigureLimbs(Transform figure, Transform body, Transform head, Transform leftArm, Transform rightArm,
         Transform leftLeg, Transform rightLeg, Transform? leftWing = null, Transform? rightWing = null)
     {
-        Model = model ?? throw new ArgumentNullException(nameof(model));
+        Figure = figure ?? throw new ArgumentNullException(nameof(figure));
         Body = body ?? throw new ArgumentNullException(nameof(body));
         Head = head ?? throw new ArgumentNullException(nameof(head));
         LeftArm = leftArm ?? throw new ArgumentNullException(nameof(leftArm));
@@ -45,8 +45,8 @@ public sealed record FigureLimbs
         _rightWingRest = rightWing?.LocalRotation ?? Quaternion.Identity;
     }
 
-    /// <summary>The whole figure: its feet on the local origin.</summary>
-    public Transform Model { get; }
+    /// <summary>The whole figure: its feet on its parent's origin.</summary>
+    public Transform Figure { get; }
 
     /// <summary>The upper body, pivoting at the hips: torso, head and arms (and wings).</summary>
     public Transform Body { get; }

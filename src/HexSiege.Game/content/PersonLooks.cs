@@ -23,7 +23,7 @@ public static class PersonLooks
 
     private static readonly Color[] Hair = [Parts.Rgb(60, 40, 26), Parts.Rgb(222, 186, 96), Parts.Rgb(24, 22, 22), Parts.Rgb(160, 70, 30)];
 
-    /// <summary>Adds a child "Model" with a civilian in outfit <paramref name="variant"/> (any integer; taken modulo
+    /// <summary>Adds a child "Figure" with a civilian in outfit <paramref name="variant"/> (any integer; taken modulo
     /// <see cref="Count"/>) to <paramref name="root"/> and returns its limbs. No behaviours or colliders are added.</summary>
     public static FigureLimbs Build(SceneObject root, int variant = 0)
     {

@@ -5,17 +5,14 @@ using HexSiege.Engine.Scenes;
 
 namespace HexSiege.Game.Content;
 
-/// <summary>The shell each cannon fires, larger for bigger cannons: an iron ball with a lit fuse, a brass slug, a
-/// fire ball and a finned bomb.</summary>
-/// <remarks>Shells are launched along their local +x, so elongated shells point that way. Centred on the root.</remarks>
+/// <summary>The shell each cannon fires: an iron ball with a lit fuse, a brass slug, a fire ball and a finned bomb.</summary>
+/// <remarks>Each body fills a sphere of radius <see cref="Radius"/> centred on the root (a sphere collider of that
+/// radius matches it); fuses, noses and fins stick out a little. Shells are launched along their local +x, so
+/// elongated shells point that way. Scale the object the looks are built on to size a cannon's shells.</remarks>
 public static class ShellLooks
 {
-    private static readonly float[] Radii = [0.35f, 0.42f, 0.5f, 0.62f];
-
-    /// <summary>Radius of shell <paramref name="index"/>'s body in world units, for a collider that matches the looks.</summary>
-    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 3.</exception>
-    public static float RadiusOf(int index) =>
-        index is >= 0 and < CannonLooks.Count ? Radii[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "Shells are 0 to 3.");
+    /// <summary>Radius of every shell's body at scale 1, in world units.</summary>
+    public const float Radius = 0.5f;
 
     /// <summary>Adds the visible parts of cannon <paramref name="index"/>'s shell to <paramref name="root"/>. No
     /// behaviours, colliders or bodies are added.</summary>
@@ -23,8 +20,13 @@ public static class ShellLooks
     public static void Build(SceneObject root, int index)
     {
         ArgumentNullException.ThrowIfNull(root);
-        float r = RadiusOf(index);
-        float d = r * 2f;
+        if (index is < 0 or >= CannonLooks.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Shells are 0 to {CannonLooks.Count - 1}.");
+        }
+
+        const float r = Radius;
+        const float d = r * 2f;
         var alongX = new Vector3(0f, 0f, -90f);
         switch (index)
         {
@@ -33,8 +35,8 @@ public static class ShellLooks
                 Parts.Add(root, "Fuse", LowPolyMeshes.Ball, Parts.Rgb(255, 190, 60), new Vector3(-r, r * 0.4f, 0f), new Vector3(d * 0.3f), unlit: true);
                 break;
             case 1:
-                Parts.Add(root, "Casing", LowPolyMeshes.Tube, Parts.Rgb(206, 168, 80), new Vector3(-r * 0.4f, 0f, 0f), new Vector3(d, d * 1.2f, d), alongX);
-                Parts.Add(root, "Nose", LowPolyMeshes.Spike, Parts.Rgb(170, 176, 184), new Vector3(r * 0.9f, 0f, 0f), new Vector3(d, d * 0.8f, d), alongX);
+                Parts.Add(root, "Casing", LowPolyMeshes.Tube, Parts.Rgb(206, 168, 80), new Vector3(-0.15f, 0f, 0f), new Vector3(0.8f, 0.9f, 0.8f), alongX);
+                Parts.Add(root, "Nose", LowPolyMeshes.Spike, Parts.Rgb(170, 176, 184), new Vector3(0.55f, 0f, 0f), new Vector3(0.8f, 0.5f, 0.8f), alongX);
                 break;
             case 2:
                 Parts.Add(root, "Core", LowPolyMeshes.Ball, Parts.Rgb(255, 150, 30), Vector3.Zero, new Vector3(d), unlit: true);

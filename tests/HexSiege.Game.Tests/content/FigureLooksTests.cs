@@ -1,6 +1,7 @@
 using System.Numerics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
+using HexSiege.Game.Battlefield;
 using HexSiege.Game.Content;
 
 namespace HexSiege.Game.Tests.Content;
@@ -9,7 +10,7 @@ public sealed class FigureLooksTests
 {
     public static TheoryData<int> Kinds() => [.. Enumerable.Range(0, ZombieLooks.Count)];
 
-    private static (SceneObject Root, ZombieModel Model) Zombie(int kind)
+    private static (SceneObject Root, FigureLimbs Limbs) Zombie(int kind)
     {
         var root = new SceneObject("Zombie" + kind);
         return (root, ZombieLooks.Build(root, kind));
@@ -31,28 +32,28 @@ public sealed class FigureLooksTests
         var signatures = Enumerable.Range(0, ZombieLooks.Count).Select(k => Signature(Zombie(k).Root)).ToList();
 
         Assert.Equal(ZombieLooks.Count, signatures.Distinct().Count());
-        Assert.Equal(ZombieLooks.Count, Enumerable.Range(0, ZombieLooks.Count).Select(ZombieLooks.NameOf).Distinct().Count());
+        Assert.Equal(ZombieLooks.Count, BattlefieldContent.ZombieKinds.Count);
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Fliers_and_only_fliers_have_wings_that_rise_when_flapped(int kind)
     {
-        (_, ZombieModel model) = Zombie(kind);
+        (_, FigureLimbs limbs) = Zombie(kind);
 
-        Assert.Equal(kind is 4 or 8, ZombieLooks.HasWings(kind));
-        Assert.Equal(ZombieLooks.HasWings(kind), model.HasWings);
-        if (!model.HasWings)
+        Assert.Equal(BattlefieldContent.ZombieKinds[kind].IsFly, ZombieLooks.HasWings(kind));
+        Assert.Equal(ZombieLooks.HasWings(kind), limbs.HasWings);
+        if (!limbs.HasWings)
         {
             return;
         }
 
-        SceneObject left = model.Limbs.LeftWing!.SceneObject, right = model.Limbs.RightWing!.SceneObject;
+        SceneObject left = limbs.LeftWing!.SceneObject, right = limbs.RightWing!.SceneObject;
         Assert.NotEmpty(ModelBounds.Renderers(left));
         float leftTip = ModelBounds.Of(left).Max.Y, rightTip = ModelBounds.Of(right).Max.Y;
         Assert.True(ModelBounds.Of(left).Min.X < -0.5f && ModelBounds.Of(right).Max.X > 0.5f, "wings spread to both sides");
 
-        model.Limbs.Pose(0f, 30f);
+        limbs.Pose(0f, 30f);
 
         Assert.True(ModelBounds.Of(left).Max.Y > leftTip + 0.1f, "left wing rises");
         Assert.True(ModelBounds.Of(right).Max.Y > rightTip + 0.1f, "right wing rises");
@@ -60,21 +61,33 @@ public sealed class FigureLooksTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_zombie_s_first_child_is_its_health_bar_above_its_head(int kind)
+    public void A_zombie_is_one_figure_child_of_about_a_walker_s_height(int kind)
     {
-        (SceneObject root, ZombieModel model) = Zombie(kind);
+        (SceneObject root, FigureLimbs limbs) = Zombie(kind);
 
-        Assert.Same(model.HealthBar, root.Transform.GetChild(0));
-        Assert.Equal(Vector3.One, model.HealthBar.LocalScale);
-        Assert.True(ModelBounds.Of(model.HealthBar.SceneObject).Min.Y > model.Height);
-        Assert.InRange(model.Height, 1.5f, 4f);
+        Assert.Equal(1, root.Transform.ChildCount);
+        Assert.Same(limbs.Figure, root.Transform.GetChild(0));
+        Assert.InRange(ZombieLooks.HeightOf(kind), 1.9f, 2.8f);
+        Assert.InRange(ModelBounds.Of(root).Min.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void A_health_bar_s_fill_shrinks_with_the_bar_s_x_scale()
+    {
+        var bar = new SceneObject("HealthBar");
+        ZombieLooks.BuildHealthBar(bar);
+        float full = ModelBounds.Of(bar).Size.X;
+
+        bar.Transform.LocalScale = new Vector3(0.5f, 1f, 1f);
+
+        Assert.True(full > 1f);
+        Assert.Equal(full / 2f, ModelBounds.Of(bar).Size.X, 4);
     }
 
     [Fact]
     public void A_stride_swings_the_legs_and_arms_about_their_joints_and_zero_restores_the_rest_pose()
     {
-        (_, ZombieModel model) = Zombie(2);
-        FigureLimbs limbs = model.Limbs;
+        (_, FigureLimbs limbs) = Zombie(2);
         Quaternion armRest = limbs.LeftArm.LocalRotation;
         float leftFoot = ModelBounds.Of(limbs.LeftLeg.SceneObject).Max.Z, rightFoot = ModelBounds.Of(limbs.RightLeg.SceneObject).Max.Z;
         Vector3 hip = limbs.LeftLeg.Position;

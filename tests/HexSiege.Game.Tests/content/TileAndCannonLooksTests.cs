@@ -108,18 +108,19 @@ public sealed class TileAndCannonLooksTests
         Assert.Empty(root.Components);
     }
 
-    [Fact]
-    public void Shells_grow_with_the_cannon_and_long_shells_lie_along_the_launch_axis()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_shell_fills_its_collider_s_sphere_and_a_long_shell_lies_along_the_launch_axis(int index)
     {
-        float previous = 0f;
-        for (int i = 0; i < CannonLooks.Count; i++)
-        {
-            var shell = new SceneObject("Shell");
-            ShellLooks.Build(shell, i);
-            ModelBounds b = ModelBounds.Of(shell);
-            Assert.True(b.Volume > previous, $"shell {i}");
-            Assert.True(b.Size.X >= b.Size.Z - 1e-4f, $"shell {i} is {b.Size}");
-            previous = b.Volume;
-        }
+        var shell = new SceneObject("Shell");
+
+        ShellLooks.Build(shell, index);
+
+        ModelBounds b = ModelBounds.Of(shell);
+        Assert.InRange(b.Size.Y, 1.6f * ShellLooks.Radius, 2.6f * ShellLooks.Radius);
+        Assert.True(b.Size.X >= b.Size.Z - 1e-4f && b.Size.X <= 4f * ShellLooks.Radius, $"shell {index} is {b.Size}");
     }
 }
