@@ -34,15 +34,16 @@ public sealed class BurstEffect : Behaviour, IUpdatable
 
     /// <summary>Adds a piece: a child object with a renderer that flies at <paramref name="velocity"/> (world units per
     /// second), turns at <paramref name="spin"/> (degrees per second about each local axis) and grows to
-    /// 1 + <paramref name="growth"/> times its size by the end; pieces that do not <paramref name="falls"/> (flashes,
-    /// smoke) ignore gravity. <paramref name="piece"/> must carry a mesh renderer.</summary>
-    public void AddPiece(SceneObject piece, Vector3 velocity, Vector3 spin, float growth, bool falls = true)
+    /// 1 + <paramref name="growth"/> times its size by the end of its life, which is the share
+    /// <paramref name="lifeShare"/> (0 to 1) of <see cref="Lifetime"/>; then it is hidden. Pieces that do not
+    /// <paramref name="falls"/> (flashes, smoke) ignore gravity. <paramref name="piece"/> must carry a mesh renderer.</summary>
+    public void AddPiece(SceneObject piece, Vector3 velocity, Vector3 spin, float growth, bool falls = true, float lifeShare = 1f)
     {
         ArgumentNullException.ThrowIfNull(piece);
         MeshRenderer renderer = piece.GetComponent<MeshRenderer>()
             ?? throw new ArgumentException($"The piece '{piece.Name}' has no mesh renderer.", nameof(piece));
         _pieces.Add(new Piece(piece.Transform, renderer, velocity, spin * (MathF.PI / 180f), growth, falls,
-            piece.Transform.LocalScale, renderer.Color));
+            piece.Transform.LocalScale, renderer.Color, Math.Clamp(lifeShare, 0.01f, 1f)));
     }
 
     protected override void Start()
@@ -64,8 +65,6 @@ public sealed class BurstEffect : Behaviour, IUpdatable
         float dt = Clock.DeltaTime;
         _age += dt;
         float life = Lifetime > 0f ? Lifetime : 1e-3f;
-        float t = Math.Clamp(_age / life, 0f, 1f);
-        float fade = 1f - (t * t);
         float keep = MathF.Max(0f, 1f - (Drag * dt));
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -82,8 +81,9 @@ public sealed class BurstEffect : Behaviour, IUpdatable
                 p.Transform.LocalRotation *= Quaternion.CreateFromYawPitchRoll(p.Spin.Y * dt, p.Spin.X * dt, p.Spin.Z * dt);
             }
 
+            float t = Math.Clamp(_age / (life * p.LifeShare), 0f, 1f);
             p.Transform.LocalScale = p.Scale * (1f + (p.Growth * t));
-            p.Renderer.Color = p.Color.WithAlpha(p.Color.A * fade);
+            p.Renderer.Color = p.Color.WithAlpha(p.Color.A * (1f - (t * t)));
             _pieces[i] = p;
         }
 
@@ -105,7 +105,7 @@ public sealed class BurstEffect : Behaviour, IUpdatable
 
     private static float Unit(uint h) => (h >> 8) / 16_777_216f;
 
-    private struct Piece(Transform transform, MeshRenderer renderer, Vector3 velocity, Vector3 spin, float growth, bool falls, Vector3 scale, Color color)
+    private struct Piece(Transform transform, MeshRenderer renderer, Vector3 velocity, Vector3 spin, float growth, bool falls, Vector3 scale, Color color, float lifeShare)
     {
         public readonly Transform Transform = transform;
         public readonly MeshRenderer Renderer = renderer;
@@ -115,5 +115,6 @@ public sealed class BurstEffect : Behaviour, IUpdatable
         public readonly bool Falls = falls;
         public readonly Vector3 Scale = scale;
         public readonly Color Color = color;
+        public readonly float LifeShare = lifeShare;
     }
 }
