@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HexSiege.Engine.Audio;
 
 namespace HexSiege.Game.Content;
@@ -54,13 +53,5 @@ public static class GameSounds
             _ => throw new ArgumentException($"'{name}' is not a sound effect of the game.", nameof(name)),
         };
         return buffer.ToClip(name);
-    }
-
-    /// <summary>Synthesises everything and returns the clips with the time it took, for start-up logs and benchmarks.</summary>
-    public static (IReadOnlyDictionary<string, AudioClip> Clips, TimeSpan Elapsed) CreateAllTimed()
-    {
-        long start = Stopwatch.GetTimestamp();
-        IReadOnlyDictionary<string, AudioClip> clips = CreateAll();
-        return (clips, Stopwatch.GetElapsedTime(start));
     }
 }

@@ -37,13 +37,6 @@ public static class LowPolyMeshes
     /// <summary>A flat square of 1 × 1 in the x-y plane facing -z, seen from both sides: flags, banners, planks.</summary>
     public static readonly Mesh Panel = BuildPanel("LowPanel");
 
-    /// <summary>Triangles of a mesh (built-in shapes as their backends commonly build them are not counted).</summary>
-    public static int TriangleCount(Mesh mesh)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        return mesh.Indices is { } indices ? indices.Length / 3 : 0;
-    }
-
     private static Mesh BuildBall(string name, int rings)
     {
         var vertices = new List<Vector3>();
