@@ -5,27 +5,31 @@ using HexSiege.Engine.Scenes;
 
 namespace HexSiege.Game.Content;
 
-/// <summary>The four cannons, each bigger and grander than the one before: bronze, iron, steel, and black with gold.</summary>
+/// <summary>The cannons, each bigger and grander than the one before: bronze, iron, steel, black with gold, and for the
+/// shop's showcase a fifth in pearl and crimson.</summary>
 /// <remarks>
 /// A cannon stands on a stone pedestal with its pivot above it; a ball mount sits at the pivot and the barrel runs
-/// out along +x. Sizes are world units: cannon 0's barrel is 4 long, cannon 3's about 9. Place the root so that +x
+/// out along +x. Sizes are world units: cannon 0's barrel is 4 long, cannon 3's about 9, the fifth's about 12. Place the root so that +x
 /// faces the board at a heading of 0.
 /// </remarks>
 public static class CannonLooks
 {
-    /// <summary>Number of cannons; indices are 0 to 3.</summary>
+    /// <summary>Number of cannons in play; their indices are 0 to 3.</summary>
     public const int Count = 4;
 
+    /// <summary>Number of models the shop shows: the four in play and a fifth, index 4.</summary>
+    public const int ShowcaseCount = 5;
+
     /// <summary>The growth of each cannon over cannon 0, by index.</summary>
-    private static readonly float[] Sizes = [1f, 1.25f, 1.5f, 1.8f];
+    private static readonly float[] Sizes = [1f, 1.25f, 1.5f, 1.8f, 2.1f];
 
     /// <summary>Overall size factor of cannon <paramref name="index"/> (1 for cannon 0, growing with the index).</summary>
-    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 3.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 4.</exception>
     public static float SizeOf(int index) => Sizes[CheckIndex(index)];
 
     /// <summary>Adds the pedestal, the gun with its barrel and the muzzle point to <paramref name="root"/>.</summary>
     /// <remarks>Children of the root: "Base" (the pedestal, never moves) and "Gun". No behaviours are added.</remarks>
-    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 3.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 4.</exception>
     public static CannonParts Build(SceneObject root, int index)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -35,7 +39,8 @@ public static class CannonLooks
             0 => (Parts.Rgb(196, 124, 52), Parts.Rgb(120, 74, 30)),
             1 => (Parts.Rgb(78, 82, 90), Parts.Rgb(176, 182, 190)),
             2 => (Parts.Rgb(84, 118, 150), Parts.Rgb(214, 222, 230)),
-            _ => (Parts.Rgb(40, 40, 46), Parts.Rgb(232, 182, 60)),
+            3 => (Parts.Rgb(40, 40, 46), Parts.Rgb(232, 182, 60)),
+            _ => (Parts.Rgb(232, 230, 236), Parts.Rgb(190, 30, 52)),
         };
 
         float pivotY = 1.8f * s;
@@ -54,13 +59,13 @@ public static class CannonLooks
         var alongX = new Vector3(0f, 0f, -90f);
         Parts.Add(turret, "Barrel", LowPolyMeshes.Tube, metal, new Vector3(length * 0.5f, 0f, 0f), new Vector3(bore, length, bore), alongX);
         Parts.Add(turret, "Breech", LowPolyMeshes.Ball, trim, new Vector3(-0.9f * s, 0f, 0f), new Vector3(1.1f * s));
-        for (int band = 0; band <= index; band++)
+        for (int band = 0; band <= Math.Min(index, 3); band++)
         {
             float x = length * (0.3f + (0.45f * band / Math.Max(1, index)));
             Parts.Add(turret, "Band" + band, LowPolyMeshes.Tube, trim, new Vector3(x, 0f, 0f), new Vector3(bore * 1.22f, 0.22f * s, bore * 1.22f), alongX);
         }
 
-        float flare = index == 3 ? 1.6f : 1.3f;
+        float flare = index >= 3 ? 1.6f : 1.3f;
         Parts.Add(turret, "Lip", LowPolyMeshes.Tube, trim, new Vector3(length - (0.2f * s), 0f, 0f), new Vector3(bore * flare, 0.4f * s, bore * flare), alongX);
         Parts.Add(turret, "Bore", LowPolyMeshes.Tube, Parts.Rgb(14, 12, 12), new Vector3(length + 0.01f, 0f, 0f), new Vector3(bore * 0.6f, 0.04f, bore * 0.6f), alongX, unlit: true);
         if (index >= 2)
@@ -78,5 +83,5 @@ public static class CannonLooks
     }
 
     private static int CheckIndex(int index) =>
-        index is >= 0 and < Count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"Cannons are 0 to {Count - 1}.");
+        index is >= 0 and < ShowcaseCount ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"Cannons are 0 to {ShowcaseCount - 1}.");
 }

@@ -56,6 +56,7 @@ public sealed class TileAndCannonLooksTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
     public void A_cannon_s_barrel_points_along_the_gun_s_x_and_rises_with_a_positive_z_angle(int index)
     {
         var root = new SceneObject("Cannon");
@@ -79,7 +80,7 @@ public sealed class TileAndCannonLooksTests
     public void Each_cannon_is_bigger_than_the_one_before()
     {
         var sizes = new List<ModelBounds>();
-        for (int i = 0; i < CannonLooks.Count; i++)
+        for (int i = 0; i < CannonLooks.ShowcaseCount; i++)
         {
             var root = new SceneObject("Cannon" + i);
             CannonLooks.Build(root, i);
@@ -100,7 +101,7 @@ public sealed class TileAndCannonLooksTests
     {
         var root = new SceneObject("Root");
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => CannonLooks.Build(root, index));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CannonLooks.Build(root, index < 0 ? index : CannonLooks.ShowcaseCount));
         Assert.Throws<ArgumentOutOfRangeException>(() => ShellLooks.Build(root, index));
         Assert.Throws<ArgumentOutOfRangeException>(() => EffectLooks.BuildImpact(root, index));
         Assert.Throws<ArgumentOutOfRangeException>(() => EffectLooks.BuildDeath(root, index));
