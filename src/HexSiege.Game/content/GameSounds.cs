@@ -6,8 +6,9 @@ namespace HexSiege.Game.Content;
 /// <remarks>
 /// <para>Effects are mono at 44.1 kHz, peaking at about −6 dBFS, none longer than two seconds. The song "BG" is mono
 /// at 22.05 kHz, 32 seconds that loop seamlessly (it starts and ends on silence), and peaks lower, at about −9 dBFS.</para>
-/// <para>Synthesis is deterministic (the same samples on every call) and takes a few tens of milliseconds for
-/// everything; call <see cref="CreateAll"/> once and share the clips.</para>
+/// <para>Synthesis is deterministic (the same samples on every call) and takes under a tenth of a second for
+/// everything on a desktop (the benchmarks' "content" entry measures it); call <see cref="CreateAll"/> once and share
+/// the clips.</para>
 /// </remarks>
 public static class GameSounds
 {

@@ -1,8 +1,8 @@
 namespace HexSiege.Game.Content;
 
-/// <summary>The background song: 32 seconds in C major at 120 beats a minute, sixteen bars of a gentle
-/// C–Am–F–G–C–Em–F–G round, played twice: pad, bass, a plucked arpeggio and soft drums, with a bell melody the
-/// second time round.</summary>
+/// <summary>The background song: 32 seconds in C major at 120 beats a minute, a gentle eight-bar round of
+/// C–Am–F–G–C–Em–F–G played twice: pad, bass, a plucked arpeggio and soft drums, with a bell melody the second time
+/// round.</summary>
 /// <remarks>Every note ends before the last sample, and the last bar (G) leads back into the first (C), so the song
 /// loops without a gap in the harmony and without a click.</remarks>
 internal static class SongBG
