@@ -17,6 +17,13 @@ if (args is ["quick", ..])
     return 0;
 }
 
+// "content" times the start-up synthesis of the game's sounds, icons and models.
+if (args is ["content", ..])
+{
+    Console.WriteLine(ContentTimings.Measure());
+    return 0;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
 return 0;
 
