@@ -83,6 +83,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The audio device, or null when the options turned audio off.</summary>
     public RaylibAudio? Audio { get; }
 
+    /// <summary>Raised each frame after the scene and UI are drawn and before the frame is shown: the moment to
+    /// capture what the player is about to see.</summary>
+    public event Action? FrameDrawn;
+
     /// <summary>True once the user asked to close the window.</summary>
     public static bool CloseRequested => Rl.WindowShouldClose();
 
@@ -118,6 +122,7 @@ public sealed class RaylibHost : IDisposable
             SaveScreenshot();
         }
 
+        FrameDrawn?.Invoke();
         Graphics.Present();
     }
 
@@ -142,6 +147,9 @@ public sealed class RaylibHost : IDisposable
 
         return null;
     }
+
+    /// <summary>Switches between the window and borderless full screen, as F11 does.</summary>
+    public static void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
 
     /// <summary>Turns vsync on or off while running (the benchmark turns it off).</summary>
     public static void SetVsync(bool on)

@@ -53,6 +53,7 @@ public static class CommandLine
         {
             Headless = result.GetValue(headless),
             Seconds = secondsValue,
+            SecondsGiven = result.GetResult(seconds) is { Implicit: false },
             Seed = result.GetValue(seed),
             ScriptPath = result.GetValue(script)?.FullName,
             EventsPath = result.GetValue(events)?.FullName,

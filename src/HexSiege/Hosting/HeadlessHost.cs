@@ -86,7 +86,7 @@ internal static class HeadlessHost
         return settings;
     }
 
-    private static ScriptPlayer? LoadScript(string? path, TextWriter error, out int fault)
+    internal static ScriptPlayer? LoadScript(string? path, TextWriter error, out int fault)
     {
         fault = 0;
         if (path is null)
@@ -115,7 +115,7 @@ internal static class HeadlessHost
         return null;
     }
 
-    private static EventLogWriter? OpenEvents(string? path, Runtime runtime, TextWriter error)
+    internal static EventLogWriter? OpenEvents(string? path, Runtime runtime, TextWriter error)
     {
         if (path is null)
         {

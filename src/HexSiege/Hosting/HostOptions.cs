@@ -9,6 +9,9 @@ public sealed record HostOptions
     /// <summary>Seconds to run headless before exiting.</summary>
     public double Seconds { get; init; } = 60;
 
+    /// <summary>True when <see cref="Seconds"/> was given on the command line: the window then closes after that long.</summary>
+    public bool SecondsGiven { get; init; }
+
     /// <summary>Seed of every random draw; null picks one from the clock.</summary>
     public int? Seed { get; init; }
 
