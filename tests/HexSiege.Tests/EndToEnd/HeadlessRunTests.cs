@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using HexSiege.Hosting;
 
@@ -49,6 +50,32 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5)]
+    [InlineData(2.25)]
+    public void Mission_01_starts_a_second_after_Start_and_sends_kinds_2_then_3_from_column_0_three_and_six_seconds_later(double press)
+    {
+        string at = press.ToString(CultureInfo.InvariantCulture);
+        (int code, _, string error) = Run($"{at} click Start\n", seconds: press + 9);
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, error);
+        List<JsonElement> lines = [.. File.ReadAllLines(Events).Select(l => JsonDocument.Parse(l).RootElement)];
+
+        JsonElement level = Assert.Single(lines, l => Name(l) == "level_started");
+        Assert.Equal(0, level.GetProperty("index").GetInt32());
+        Assert.Equal("MISSION 01", level.GetProperty("label").GetString());
+        Assert.Equal(2, level.GetProperty("quota").GetInt32());
+        double started = level.GetProperty("t").GetDouble();
+        AssertWithinAFrame(press + 1, started);
+
+        JsonElement[] spawns = [.. lines.Where(l => Name(l) == "zombie_spawned")];
+        Assert.Equal([2, 3], spawns.Select(s => s.GetProperty("kind").GetInt32()));
+        Assert.All(spawns, s => Assert.Equal(0, s.GetProperty("column").GetInt32()));
+        AssertWithinAFrame(started + 3, spawns[0].GetProperty("t").GetDouble());
+        AssertWithinAFrame(started + 6, spawns[1].GetProperty("t").GetDouble());
+    }
+
+    [Theory]
     [InlineData("0.5 click Start\n2 click Launch\n", "no button named 'Launch'")]
     [InlineData("0.5 click Start\n2 jump\n", "unknown command 'jump'")]
     public void A_script_naming_an_unknown_button_or_with_a_bad_line_exits_2_before_anything_runs(string script, string message)
@@ -63,6 +90,10 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // An event logged by the frame that reaches a time carries that frame's clock: at most one frame later.
+    private static void AssertWithinAFrame(double expected, double actual) =>
+        Assert.InRange(actual, expected - 1e-3, expected + HeadlessHost.Frame + 1e-3);
 
     private static string Name(JsonElement line) => line.GetProperty("event").GetString()!;
 
