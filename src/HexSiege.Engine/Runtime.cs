@@ -100,7 +100,7 @@ public sealed partial class Runtime
             }
         }
 
-        _starting.Run(_runStart);
+        _starting.RunOnce(_runStart);
         RoutePointerEvents();
         _updates.Run(_runUpdate);
         TimedCalls.RunDue();

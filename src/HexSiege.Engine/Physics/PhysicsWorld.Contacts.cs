@@ -276,6 +276,30 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>Drops solid pairs in which neither body is dynamic before Jitter measures them: such pairs never
+    /// touch (see the contact rules), and a kinematic walker over the static ground would otherwise cost a full
+    /// shape test every step. Pairs with a trigger go on, for their overlap calls.</summary>
+    private bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+        {
+            return true;
+        }
+
+        if (shapeA.RigidBody.MotionType == MotionType.Dynamic || shapeB.RigidBody.MotionType == MotionType.Dynamic)
+        {
+            return true;
+        }
+
+        return (_shapeOwners.TryGetValue(shapeA.ShapeId, out Collider? a) && a.IsTrigger)
+            || (_shapeOwners.TryGetValue(shapeB.ShapeId, out Collider? b) && b.IsTrigger);
+    }
+
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.KeepPair(proxyA, proxyB);
+    }
+
     private sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>

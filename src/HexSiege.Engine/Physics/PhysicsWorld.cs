@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 Gravity = JVector.Zero,
                 NarrowPhaseFilter = new TriggerFilter(this),
+                BroadPhaseFilter = new PairFilter(this),
             };
         }
 

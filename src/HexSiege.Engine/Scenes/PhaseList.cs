@@ -9,30 +9,36 @@ internal sealed class PhaseList<T>
     private readonly List<T?> _items = [];
     private readonly List<T> _joining = [];
     private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
+    private const int Joining = -1;
+
     private int _holes;
 
     public int Count => _items.Count - _holes + _joining.Count;
 
     public void Add(T item)
     {
-        if (_index.ContainsKey(item) || _joining.Contains(item))
+        // A joining member is indexed at -1 until it is merged, so that both checks are one lookup.
+        if (_index.TryAdd(item, Joining))
         {
-            return;
+            _joining.Add(item);
         }
-
-        _joining.Add(item);
     }
 
     public void Remove(T item)
     {
-        if (_index.Remove(item, out int i))
+        if (!_index.Remove(item, out int i))
         {
-            _items[i] = null;
-            _holes++;
+            return;
+        }
+
+        if (i == Joining)
+        {
+            _joining.Remove(item);
         }
         else
         {
-            _joining.Remove(item);
+            _items[i] = null;
+            _holes++;
         }
     }
 
@@ -49,6 +55,32 @@ internal sealed class PhaseList<T>
         }
 
         Sweep();
+    }
+
+    /// <summary>Runs every member once, then lets them all go; members that joined during the run wait for the next.</summary>
+    /// <remarks>For one-shot phases (starts): a member that has run never needs to be visited again.</remarks>
+    public void RunOnce(Action<T> step)
+    {
+        Merge();
+        int count = _items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (_items[i] is { } item)
+            {
+                step(item);
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (_items[i] is { } item)
+            {
+                _index.Remove(item);
+            }
+        }
+
+        _items.Clear();
+        _holes = 0;
     }
 
     private void Merge()
@@ -69,8 +101,9 @@ internal sealed class PhaseList<T>
             return;
         }
 
-        int w = 0;
-        for (int r = 0; r < _items.Count; r++)
+        // Members before the first hole keep their places and their index entries.
+        int w = _items.IndexOf(null);
+        for (int r = w + 1; r < _items.Count; r++)
         {
             if (_items[r] is { } item)
             {

@@ -176,4 +176,27 @@ public sealed class LifecycleTests
         rt.Step(TestWorld.Frame);
         Assert.Equal(["late.start", "late.update", "late.late"], journal.Where(e => e != "late.fixed"));
     }
+
+    [Fact]
+    public void Start_runs_once_however_often_a_behaviour_is_switched_off_and_on_and_waits_for_a_running_frame()
+    {
+        var journal = new List<string>();
+        Runtime rt = TestWorld.Create();
+        var probe = new Probe { Journal = journal, Label = "p" };
+        rt.Scene().CreateObject("p").AddComponent(probe);
+
+        // Switched off before its first frame: no start until it runs again.
+        probe.Enabled = false;
+        rt.Run(2);
+        Assert.DoesNotContain("p.start", journal);
+
+        probe.Enabled = true;
+        rt.Run(1);
+        probe.Enabled = false;
+        probe.Enabled = true;
+        rt.Run(3);
+
+        Assert.Single(journal, e => e == "p.start");
+        Assert.Equal(4, journal.Count(e => e == "p.update"));
+    }
 }
