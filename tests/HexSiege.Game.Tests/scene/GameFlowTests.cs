@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Reflection;
 using HexSiege.Engine.UI;
-using HexSiege.Game.Ads;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
@@ -110,7 +108,7 @@ public sealed class GameFlowTests
         w.Step();
         Assert.True(w.Manager.isOver);
 
-        RaiseRewardCompleted(w.Scene.FindFirstActive<AdsManager>()!);
+        w.RaiseRewardCompleted();
         Assert.False(w.Manager.isOver);
         Assert.Equal(1f, w.Manager.health);
         Assert.True(w.Manager.playUI!.SceneObject.ActiveSelf);
@@ -165,12 +163,5 @@ public sealed class GameFlowTests
         Assert.Same(w.Manager.SprPause, w.Manager.playUI.btnPause.GetComponent<Image>()!.Sprite);
         Assert.True(w.RunUntil(() => w.Zombies.Any(), 3));
         Assert.InRange(w.Time, 4.0, 4.0 + (3 * OneFrame));
-    }
-
-    // The facade raises its reward event only from a network's callback; none is here, so the test raises it.
-    private static void RaiseRewardCompleted(AdsManager ads)
-    {
-        FieldInfo field = typeof(AdsManager).GetField(nameof(AdsManager.OnRewardComplete), BindingFlags.Instance | BindingFlags.NonPublic)!;
-        ((Action)field.GetValue(ads)!).Invoke();
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Reflection;
 using HexSiege.Engine;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
+using HexSiege.Game.Ads;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
@@ -125,6 +127,38 @@ internal sealed class GameplayWorld : IDisposable
         AimAt(lead with { Y = 1f });
         Click(ButtonNames.Fire);
         return zombie;
+    }
+
+    /// <summary>Raises the ad facade's reward-completed event, as a rewarded video watched to its end does; the facade
+    /// raises it only from a network's callback, and no network stands behind it here.</summary>
+    public void RaiseRewardCompleted()
+    {
+        AdsManager ads = Scene.FindFirstActive<AdsManager>()!;
+        FieldInfo field = typeof(AdsManager).GetField(nameof(AdsManager.OnRewardComplete), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        ((Action)field.GetValue(ads)!).Invoke();
+    }
+
+    /// <summary>Every object of the scene, active or not.</summary>
+    public int ObjectCount()
+    {
+        int count = 0;
+        foreach (SceneObject root in Scene.Roots)
+        {
+            count += CountBelow(root.Transform);
+        }
+
+        return count;
+
+        static int CountBelow(Transform t)
+        {
+            int n = 1;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                n += CountBelow(t.GetChild(i));
+            }
+
+            return n;
+        }
     }
 
     public static List<SceneObject> Children(Transform parent)
