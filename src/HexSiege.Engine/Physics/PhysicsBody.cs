@@ -40,10 +40,18 @@ internal sealed class PhysicsBody
     /// <summary>True while a kinematic body carries a velocity towards its transform's placement.</summary>
     public bool FollowMoving { get; set; }
 
+    /// <summary>The placement a kinematic body is on its way to while <see cref="FollowMoving"/>.</summary>
+    public Vector3 FollowPosition { get; set; }
+
+    public Quaternion FollowRotation { get; set; }
+
     /// <summary>The placement last written to the transform (dynamic bodies only).</summary>
     public Vector3 WrittenPosition { get; set; }
 
     public Quaternion WrittenRotation { get; set; }
+
+    /// <summary>True when quiet steps moved the body since Jitter last stepped, so that Jitter's tree must be told.</summary>
+    public bool MovedQuietly { get; set; }
 
     /// <summary>The linear velocity at the start of the last step, in units per second.</summary>
     public Vector3 StepVelocity { get; set; }

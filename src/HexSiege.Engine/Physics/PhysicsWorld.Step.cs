@@ -28,16 +28,26 @@ public sealed partial class PhysicsWorld
             Prepare(_bodies[i], dt);
         }
 
-        _triggerHits.Clear();
-        _world.Step(dt, multiThread: false);
+        bool quiet = IsQuiet(dt);
+        if (quiet)
+        {
+            AdvanceQuietly(dt);
+        }
+        else
+        {
+            StepSolver(dt);
+        }
 
         for (int i = 0; i < _bodies.Count; i++)
         {
             WriteBack(_bodies[i]);
         }
 
-        CollectTouches();
-        DispatchEvents();
+        if (!quiet)
+        {
+            CollectTouches();
+            DispatchEvents();
+        }
     }
 
     private void Prepare(PhysicsBody body, float dt)
@@ -59,6 +69,7 @@ public sealed partial class PhysicsWorld
                 if (body.SyncedVersion != body.Transform.WorldVersion)
                 {
                     body.PlaceAtTransform();
+                    _solverNeeded = true;
                 }
 
                 body.StepVelocity = Vector3.Zero;
@@ -72,6 +83,7 @@ public sealed partial class PhysicsWorld
                 if (body.SyncedVersion != body.Transform.WorldVersion)
                 {
                     body.PlaceAtTransform();
+                    _solverNeeded = true;
                 }
 
                 Push(body, dt);
@@ -81,7 +93,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gives a kinematic body the velocity that brings it to its transform's placement in this step.</summary>
-    private static void Follow(PhysicsBody body, float dt)
+    /// <remarks>The turn is measured only if Jitter steps (<see cref="TurnFollowers"/>); a quiet step puts the body
+    /// straight onto the placement.</remarks>
+    private void Follow(PhysicsBody body, float dt)
     {
         JBody native = body.Native;
         Transform t = body.Transform;
@@ -98,7 +112,6 @@ public sealed partial class PhysicsWorld
         }
 
         Vector3 target = t.Position;
-        Quaternion targetRotation = t.Rotation;
         Vector3 move = target - native.Position.ToNumerics();
         if (move.LengthSquared() > Rigidbody.JumpDistance * Rigidbody.JumpDistance)
         {
@@ -106,13 +119,29 @@ public sealed partial class PhysicsWorld
             native.AngularVelocity = JVector.Zero;
             body.PlaceAtTransform();
             body.FollowMoving = false;
+            _solverNeeded = true;
             return;
         }
 
         native.Velocity = (move / dt).ToJitter();
-        native.AngularVelocity = JitterMath.AngularVelocityBetween(native.Orientation.ToNumerics(), targetRotation, dt).ToJitter();
+        body.FollowPosition = target;
+        body.FollowRotation = t.Rotation;
         body.FollowMoving = true;
         body.SyncedVersion = t.WorldVersion;
+    }
+
+    /// <summary>Gives every kinematic body on its way to a new placement the spin that turns it there in one step.</summary>
+    private void TurnFollowers(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            if (body.FollowMoving && body.Native.MotionType == MotionType.Kinematic)
+            {
+                JBody native = body.Native;
+                native.AngularVelocity = JitterMath.AngularVelocityBetween(native.Orientation.ToNumerics(), body.FollowRotation, dt).ToJitter();
+            }
+        }
     }
 
     /// <summary>Turns a dynamic body's gathered forces and gravity into this step's velocity change.</summary>
@@ -145,6 +174,11 @@ public sealed partial class PhysicsWorld
         {
             Vector3 change = ApplyInverseInertia(native, angularImpulse) + angular;
             native.AngularVelocity = (native.AngularVelocity.ToNumerics() + change).ToJitter();
+        }
+
+        if (!native.IsActive)
+        {
+            _solverNeeded = true;
         }
 
         native.SetActivationState(true);
@@ -183,6 +217,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        _solverNeeded = true;
         RigidBodyShape old = c.Shape!;
         _shapeOwners.Remove(old.ShapeId);
         body.Native.RemoveShape(old, MassInertiaUpdateMode.Preserve);
@@ -191,6 +226,7 @@ public sealed partial class PhysicsWorld
         body.UpdateMass();
         _shapeOwners[shape.ShapeId] = c;
         c.Shape = shape;
+        c.ReachRadius = ReachRadius(shape);
         c.Placement = placement;
         c.ShapeDirty = false;
     }

@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         World world = EnsureWorld();
+        _solverNeeded = true;
         JBody native = world.CreateRigidBody();
         var body = new PhysicsBody(native, rb.Transform, rb, staticOwner: null);
         native.Damping = (0f, native.Damping.Item2);
@@ -143,6 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        _solverNeeded = true;
         JBody native = body.Native;
         rb.KeepVelocities(
             body.IsDynamic ? native.Velocity.ToNumerics() : Vector3.Zero,
@@ -162,6 +164,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
+        _solverNeeded = true;
+        _triggerCount += c.IsTrigger ? 1 : 0;
         c.World = this;
         c.WorldId = ++_nextColliderId;
         c.ListIndex = _colliders.Count;
@@ -171,6 +175,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
+        _solverNeeded = true;
+        _triggerCount -= c.IsTrigger ? 1 : 0;
         DetachShape(c);
         int last = _colliders.Count - 1;
         Collider moved = _colliders[last];
@@ -186,13 +192,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A collider turned to or from a trigger: its touches so far end without calls and its shape is rebuilt.</summary>
     internal void ChangeTriggerMode(Collider c)
     {
+        _solverNeeded = true;
+        _triggerCount += c.IsTrigger ? 1 : -1;
         c.WorldId = ++_nextColliderId;
         c.ShapeDirty = true;
     }
 
     /// <summary>A rigidbody switched between kinematic and dynamic.</summary>
-    internal static void ChangeMotion(PhysicsBody body)
+    internal void ChangeMotion(PhysicsBody body)
     {
+        _solverNeeded = true;
         Rigidbody rb = body.Rigidbody!;
         JBody native = body.Native;
         if (rb.IsKinematic)
@@ -304,6 +313,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _shapeOwners[shape.ShapeId] = c;
         c.Body = body;
         c.Shape = shape;
+        c.ReachRadius = ReachRadius(shape);
         c.Placement = placement;
         c.MeasuredVersion = c.Transform.WorldVersion;
         c.ShapeDirty = false;
@@ -340,6 +350,13 @@ public sealed partial class PhysicsWorld : IDisposable
             _shapeOwners.Remove(shape.ShapeId);
             c.Shape = null;
         }
+    }
+
+    /// <summary>The distance from the body's origin within which the whole shape lies, however the body turns.</summary>
+    private static float ReachRadius(RigidBodyShape shape)
+    {
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+        return Vector3.Max(Vector3.Abs(box.Min.ToNumerics()), Vector3.Abs(box.Max.ToNumerics())).Length();
     }
 
     private static RigidBodyShape BuildShape(Collider c, ShapePlacement placement)

@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Body is { } body)
             {
-                PhysicsWorld.ChangeMotion(body);
+                World?.ChangeMotion(body);
             }
         }
     }
@@ -281,7 +281,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Wakes a sleeping body so that the simulation steps it again.</summary>
-    public void WakeUp() => Body?.Native.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is { } body)
+        {
+            World?.RequireSolverStep();
+            body.Native.SetActivationState(true);
+        }
+    }
 
     /// <summary>Takes the forces gathered for the next step, as a linear and an angular velocity change over
     /// <paramref name="dt"/> seconds (the angular change before inertia, as a torque times time, plus the part that

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace HexSiege.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Room, in world units, kept around every shape's reach in a step before a quiet step is allowed.</summary>
+    internal const float QuietMargin = 0.5f;
+
+    private readonly List<Reach> _reach = [];
+    private bool _solverNeeded = true;
+    private int _triggerCount;
+    private int _dynamicReach;
+
+    /// <summary>Fixed steps so far in which Jitter ran (detection and solver).</summary>
+    public long SolverSteps { get; private set; }
+
+    /// <summary>Fixed steps so far in which nothing could touch, so that the bodies were moved without Jitter.</summary>
+    /// <remarks>A quiet step moves every awake dynamic body by its velocity (exactly as Jitter integrates a free body
+    /// that does not spin) and every kinematic body onto its transform. Jitter's own step costs a fixed amount
+    /// however few bodies there are (it walks its whole table of candidate pairs), so a world whose movers are
+    /// all in the clear is stepped far more cheaply this way.</remarks>
+    public long QuietSteps { get; private set; }
+
+    /// <summary>False makes every fixed step run Jitter (for comparing the two ways of stepping).</summary>
+    internal bool AllowQuietSteps { get; set; } = true;
+
+    /// <summary>Makes the next fixed step run Jitter: bodies, shapes or their activation changed in ways that only
+    /// Jitter's own step settles.</summary>
+    internal void RequireSolverStep() => _solverNeeded = true;
+
+    /// <summary>True when no contact or trigger overlap can begin, last or end during the coming step of <paramref name="dt"/>.</summary>
+    /// <remarks>
+    /// <para>Quiet needs: no structural change since the last Jitter step, no contact but between sleeping bodies, no
+    /// trigger, and every awake dynamic body free of spin and of frozen axes. Then each shape's reach over the step
+    /// (the union of its box now and its box at the step's end, grown by <see cref="QuietMargin"/>) is compared:
+    /// the step is quiet when no moving body's reach meets another body's.</para>
+    /// <para>Kinematic and static shapes never touch each other, so only pairs with a dynamic body, one of the two
+    /// moving, count.</para>
+    /// </remarks>
+    private bool IsQuiet(float dt)
+    {
+        // Touches between sleeping bodies may last: Jitter leaves them alone and they make no calls.
+        if (!AllowQuietSteps || _solverNeeded || _triggerCount > 0 || _world!.RawData.ActiveContacts.Length > 0)
+        {
+            return false;
+        }
+
+        bool anyDynamic = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            JBody native = _bodies[i].Native;
+            if (native.MotionType == MotionType.Kinematic && _bodies[i].FollowMoving && !native.IsActive)
+            {
+                return false;
+            }
+
+            if (native.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            anyDynamic = true;
+            ref RigidBodyData data = ref native.Data;
+            if (native.IsActive && (!IsZero(data.AngularVelocity) || !IsZero(data.DeltaVelocity) || !IsZero(data.DeltaAngularVelocity)
+                || native.AllowedMotion != MotionAxes.All))
+            {
+                return false;
+            }
+        }
+
+        // Kinematic and static bodies never touch one another.
+        if (!anyDynamic)
+        {
+            return true;
+        }
+
+        _reach.Clear();
+        _dynamicReach = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            JBody native = body.Native;
+            ref RigidBodyData data = ref native.Data;
+            Vector3 position = data.Position.ToNumerics();
+            MotionType motion = native.MotionType;
+            bool moving = (motion == MotionType.Dynamic && native.IsActive) || (motion == MotionType.Kinematic && body.FollowMoving);
+            Vector3 next = motion == MotionType.Kinematic ? body.FollowPosition : position + (data.Velocity.ToNumerics() * dt);
+            List<Collider> colliders = body.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                Collider c = colliders[k];
+                if (c.Shape is not { } shape)
+                {
+                    return false;
+                }
+
+                JBoundingBox box;
+                if (motion == MotionType.Static)
+                {
+                    shape.CalculateBoundingBox(data.Orientation, data.Position, out box);
+                }
+                else
+                {
+                    // Round the body's origin, at both ends of its move: a bound that holds however it turns.
+                    var r = new Vector3(c.ReachRadius);
+                    if (!moving)
+                    {
+                        next = position;
+                    }
+
+                    box = new JBoundingBox((Vector3.Min(position, next) - r).ToJitter(), (Vector3.Max(position, next) + r).ToJitter());
+                }
+
+                var margin = new JVector(QuietMargin, QuietMargin, QuietMargin);
+                var reach = new Reach(new JBoundingBox(box.Min - margin, box.Max + margin), body, moving);
+                if (motion == MotionType.Dynamic)
+                {
+                    // Dynamic shapes gather at the front.
+                    _reach.Add(_dynamicReach < _reach.Count ? _reach[_dynamicReach] : reach);
+                    _reach[_dynamicReach++] = reach;
+                }
+                else
+                {
+                    _reach.Add(reach);
+                }
+            }
+        }
+
+        return !AnyMoverMeetsAnother();
+    }
+
+    // Pairs that could touch: two bodies, one of them dynamic, one of them moving. Dynamic shapes come first in
+    // the list, so each is tested against the shapes after it.
+    private bool AnyMoverMeetsAnother()
+    {
+        for (int i = 0; i < _dynamicReach; i++)
+        {
+            Reach a = _reach[i];
+            for (int j = i + 1; j < _reach.Count; j++)
+            {
+                Reach b = _reach[j];
+                if ((a.IsMoving || b.IsMoving) && b.Body != a.Body && !JBoundingBox.Disjoint(a.Box, b.Box))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves the bodies through a quiet step: awake dynamic bodies by their velocity, kinematic ones that
+    /// follow a moving transform onto it. Jitter's tree learns of the moves before its next step.</summary>
+    private void AdvanceQuietly(float dt)
+    {
+        QuietSteps++;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            JBody native = body.Native;
+            ref RigidBodyData data = ref native.Data;
+            switch (native.MotionType)
+            {
+                case MotionType.Dynamic when native.IsActive:
+                    data.Position += data.Velocity * dt;
+                    body.MovedQuietly = true;
+                    break;
+                case MotionType.Kinematic when body.FollowMoving:
+                    data.Position = body.FollowPosition.ToJitter();
+                    data.Orientation = body.FollowRotation.ToJitter();
+                    body.MovedQuietly = true;
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Runs Jitter's step, first bringing its tree up to date with every body moved by quiet steps.</summary>
+    private void StepSolver(float dt)
+    {
+        SolverSteps++;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            if (!body.MovedQuietly)
+            {
+                continue;
+            }
+
+            body.MovedQuietly = false;
+            List<Collider> colliders = body.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                if (colliders[k].Shape is { } shape)
+                {
+                    _world!.DynamicTree.Update(shape);
+                }
+            }
+        }
+
+        TurnFollowers(dt);
+        _triggerHits.Clear();
+        _world!.Step(dt, multiThread: false);
+        _solverNeeded = false;
+    }
+
+    private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
+    /// <summary>Where one shape may be during a step, and whose it is.</summary>
+    private readonly record struct Reach(JBoundingBox Box, PhysicsBody Body, bool IsMoving);
+}
