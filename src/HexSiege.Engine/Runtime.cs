@@ -16,7 +16,7 @@ namespace HexSiege.Engine;
 /// <item>late update;</item>
 /// <item>render (the host's <see cref="IRenderStage"/>);</item>
 /// <item>end-of-frame waits;</item>
-/// <item>pending destroys;</item>
+/// <item>pending releases to template pools, then pending destroys;</item>
 /// <item>a pending scene load.</item>
 /// </list>
 /// <para>Everything runs on the thread that calls <see cref="Step"/>. The runtime that last stepped or loaded a
@@ -33,6 +33,7 @@ public sealed partial class Runtime
     private readonly PhaseList<IFixedUpdatable> _fixedUpdates = new();
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
+    private readonly List<(TemplatePool Pool, SceneObject Copy)> _releases = [];
     private readonly Action<Component> _runStart = static c => c.RunStart();
     private readonly Action<IUpdatable> _runUpdate = static u => u.Update();
     private readonly Action<ILateUpdatable> _runLateUpdate = static u => u.LateUpdate();
@@ -127,6 +128,8 @@ public sealed partial class Runtime
 
     internal void QueueDestroy(Component component) => _destroyComponents.Add(component);
 
+    internal void QueueRelease(TemplatePool pool, SceneObject copy) => _releases.Add((pool, copy));
+
     internal void Register(Component component)
     {
         if (!component.Started)
@@ -190,6 +193,13 @@ public sealed partial class Runtime
 
     private void RunDestroys()
     {
+        for (int i = 0; i < _releases.Count; i++)
+        {
+            _releases[i].Pool.ReleaseNow(_releases[i].Copy);
+        }
+
+        _releases.Clear();
+
         // Destroying may queue more (an OnDestroy that destroys something else): loop until settled.
         while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
         {

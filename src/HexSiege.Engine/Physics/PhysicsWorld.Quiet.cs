@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld
     private void StepSolver(float dt)
     {
         SolverSteps++;
+        Jitter2.Collision.DynamicTree tree = _world!.DynamicTree;
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
@@ -196,9 +197,18 @@ public sealed partial class PhysicsWorld
             List<Collider> colliders = body.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
-                if (colliders[k].Shape is { } shape)
+                if (colliders[k].Shape is not { } shape)
                 {
-                    _world!.DynamicTree.Update(shape);
+                    continue;
+                }
+
+                // As Jitter's own tree update does: every box follows its shape, and a shape that has left the room
+                // its tree node gave it is put back into the tree, which finds its new neighbours.
+                shape.UpdateWorldBoundingBox(dt);
+                JBoundingBox box = shape.WorldBoundingBox;
+                if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box))
+                {
+                    tree.Update(shape);
                 }
             }
         }

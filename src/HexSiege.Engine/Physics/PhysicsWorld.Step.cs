@@ -43,7 +43,8 @@ public sealed partial class PhysicsWorld
             WriteBack(_bodies[i]);
         }
 
-        if (!quiet)
+        // A quiet step changes no contact; it still sweeps out the touches of colliders switched off since.
+        if (!quiet || _pairs.Count > 0)
         {
             CollectTouches();
             DispatchEvents();

@@ -102,7 +102,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         World world = EnsureWorld();
-        _solverNeeded = true;
         JBody native = world.CreateRigidBody();
         var body = new PhysicsBody(native, rb.Transform, rb, staticOwner: null);
         native.Damping = (0f, native.Damping.Item2);
@@ -122,6 +121,7 @@ public sealed partial class PhysicsWorld : IDisposable
         AddBody(body);
         rb.World = this;
         rb.Body = body;
+        NoteActivation(body);
 
         // Colliders below may now belong to this body rather than to a static one or one further up.
         _scratchColliders.Clear();
@@ -144,8 +144,12 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        _solverNeeded = true;
         JBody native = body.Native;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            NoteRemoval(body.Colliders[i]);
+        }
+
         rb.KeepVelocities(
             body.IsDynamic ? native.Velocity.ToNumerics() : Vector3.Zero,
             body.IsDynamic ? native.AngularVelocity.ToNumerics() : Vector3.Zero);
@@ -164,7 +168,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        _solverNeeded = true;
         _triggerCount += c.IsTrigger ? 1 : 0;
         c.World = this;
         c.WorldId = ++_nextColliderId;
@@ -175,7 +178,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        _solverNeeded = true;
+        NoteRemoval(c);
         _triggerCount -= c.IsTrigger ? 1 : 0;
         DetachShape(c);
         int last = _colliders.Count - 1;
@@ -220,6 +223,30 @@ public sealed partial class PhysicsWorld : IDisposable
 
         native.Velocity = JVector.Zero;
         native.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>A dynamic body that Jitter has not woken yet waits for Jitter's next step to move: that step cannot be quiet.</summary>
+    private void NoteActivation(PhysicsBody body)
+    {
+        if (body.Native.MotionType == MotionType.Dynamic && !body.Native.IsActive)
+        {
+            _solverNeeded = true;
+        }
+    }
+
+    /// <summary>Jitter wakes what a removed collider was holding up, in its next step: that step cannot be quiet.</summary>
+    private void NoteRemoval(Collider c)
+    {
+        foreach (KeyValuePair<long, TouchPair> entry in _pairs)
+        {
+            TouchPair pair = entry.Value;
+            Collider? other = pair.A == c ? pair.B : pair.B == c ? pair.A : null;
+            if (other?.Body is { IsDynamic: true } partner && !partner.Native.IsActive)
+            {
+                _solverNeeded = true;
+                return;
+            }
+        }
     }
 
     private World EnsureWorld()
@@ -308,6 +335,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ShapePlacement placement = c.Measure(body);
         RigidBodyShape shape = BuildShape(c, placement);
         body.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        NoteActivation(body);
         body.Colliders.Add(c);
         body.UpdateMass();
         _shapeOwners[shape.ShapeId] = c;

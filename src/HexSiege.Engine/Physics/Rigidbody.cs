@@ -280,6 +280,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Stops the body: its velocities, also those kept while it is switched off, and the forces and torques
+    /// not yet applied all become zero.</summary>
+    /// <remarks>For a body put back into play (a pooled copy), so that it starts as still as a fresh one.</remarks>
+    public void ResetMotion()
+    {
+        _force = _acceleration = _torque = _angularAcceleration = _angularImpulse = Vector3.Zero;
+        _velocity = _angularVelocity = Vector3.Zero;
+        if (Body is { } body && !_isKinematic)
+        {
+            body.Native.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.Native.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+    }
+
     /// <summary>Wakes a sleeping body so that the simulation steps it again.</summary>
     public void WakeUp()
     {

@@ -142,6 +142,15 @@ public abstract class Component
         Start();
     }
 
+    /// <summary>Makes <see cref="Start"/> due again (only while not running).</summary>
+    internal void Restart()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            _started = false;
+        }
+    }
+
     internal void RefreshRunning()
     {
         SceneObject? owner = _owner;

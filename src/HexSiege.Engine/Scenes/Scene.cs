@@ -36,6 +36,9 @@ public sealed class Scene
     /// <summary>The root objects in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Spare copies of templates, kept to be spawned again instead of built anew; they die with the scene.</summary>
+    public TemplatePool Pool => field ??= new TemplatePool(this);
+
     /// <summary>Makes a live, active root object.</summary>
     public SceneObject CreateObject(string name)
     {
@@ -122,6 +125,20 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>Moves a root to the end of the root order, where a newly added root goes.</summary>
+    internal void MoveRootToEnd(SceneObject root)
+    {
+        if (_roots.Count > 0 && _roots[^1] == root)
+        {
+            return;
+        }
+
+        if (_roots.Remove(root))
+        {
+            _roots.Add(root);
+        }
+    }
 
     internal void FinishBuilding()
     {

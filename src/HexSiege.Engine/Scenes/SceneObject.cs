@@ -70,6 +70,9 @@ public sealed class SceneObject
     /// <summary>The object's placement and place in the hierarchy.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The template this object is the root of a copy of, or null for an object made otherwise.</summary>
+    public Template? Template { get; internal set; }
+
     /// <summary>The scene this object lives in, or null while unattached.</summary>
     public Scene? Scene { get; private set; }
 
@@ -84,6 +87,9 @@ public sealed class SceneObject
 
     /// <summary>True between a call of <see cref="Destroy"/> and the end of that frame.</summary>
     public bool IsDestroyPending { get; private set; }
+
+    /// <summary>True between a release to a <see cref="TemplatePool"/> and the end of that frame.</summary>
+    internal bool IsReleasePending { get; set; }
 
     /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
@@ -373,6 +379,21 @@ public sealed class SceneObject
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             Transform.GetChild(i).SceneObject.AwakeRecursive();
+        }
+    }
+
+    /// <summary>Lets every component of the subtree run its <c>Start</c> again on its next running frame, as a fresh
+    /// copy's would (a spare copy being put back into play).</summary>
+    internal void RestartRecursive()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].Restart();
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.RestartRecursive();
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class Template
     /// <summary>Builds an unattached copy.</summary>
     public SceneObject Build()
     {
-        var root = new SceneObject(Name);
+        var root = new SceneObject(Name) { Template = this };
         _build(root);
         return root;
     }
@@ -45,6 +45,54 @@ public sealed class Template
         }
 
         return copy;
+    }
+
+    /// <summary>Puts a spare copy of this template back into play, placed as <see cref="Spawn(Scene, Vector3, Quaternion, Transform?)"/>
+    /// places a fresh one: at <paramref name="position"/> and <paramref name="rotation"/> in the world, the last child of
+    /// <paramref name="parent"/> (or the last root of <paramref name="scene"/>), then activated.</summary>
+    /// <remarks>
+    /// <para>Each of its components gets <c>OnEnable</c> at once and <c>Start</c> again on its next running frame, as a
+    /// fresh copy's would; <c>Awake</c> does not run again. The root's scale, its children and the components' fields
+    /// are as the copy left them: a copy is fit to be reused when its behaviours set up in <c>OnEnable</c> or
+    /// <c>Start</c> whatever play changes (see <see cref="TemplatePool"/>).</para>
+    /// </remarks>
+    /// <exception cref="InvalidOperationException">The spare is not an inactive, live copy of this template in <paramref name="scene"/>.</exception>
+    public SceneObject Reuse(SceneObject spare, Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(spare);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (spare.Template != this || spare.Scene != scene || spare.ActiveSelf || spare.IsDestroyPending)
+        {
+            throw new InvalidOperationException($"'{spare.Name}' is not an inactive copy of '{Name}' in the scene '{scene.Name}'.");
+        }
+
+        spare.RestartRecursive();
+        Transform t = spare.Transform;
+        if (parent is null)
+        {
+            if (t.Parent is not null)
+            {
+                t.SetParent(null, worldPositionStays: false);
+            }
+
+            t.LocalPosition = position;
+            t.LocalRotation = rotation;
+            scene.MoveRootToEnd(spare);
+        }
+        else
+        {
+            if (t.Parent != parent)
+            {
+                t.SetParent(parent, worldPositionStays: false);
+            }
+
+            t.Position = position;
+            t.Rotation = rotation;
+            t.SetAsLastSibling();
+        }
+
+        spare.SetActive(true);
+        return spare;
     }
 
     /// <summary>Builds a copy under <paramref name="parent"/>, keeping the template's own local placement.</summary>

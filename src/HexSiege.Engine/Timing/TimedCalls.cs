@@ -34,8 +34,23 @@ public sealed class TimedCalls
     }
 
     /// <summary>Cancels the owner's pending calls, all of them or those named <paramref name="name"/>.</summary>
-    public void Cancel(Behaviour owner, string? name) =>
-        _entries.RemoveAll(e => e.Owner == owner && (name is null || e.Name == name));
+    public void Cancel(Behaviour owner, string? name)
+    {
+        // By hand rather than RemoveAll with a lambda: every destroyed behaviour comes through here.
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
+        {
+            Entry e = _entries[r];
+            if (e.Owner == owner && (name is null || e.Name == name))
+            {
+                continue;
+            }
+
+            _entries[w++] = e;
+        }
+
+        _entries.RemoveRange(w, _entries.Count - w);
+    }
 
     /// <summary>True when the owner has a pending call (named <paramref name="name"/>, when given).</summary>
     public bool IsPending(Behaviour owner, string? name)

@@ -106,7 +106,7 @@ public sealed class Bomb : Behaviour, IUpdatable, IContactHandler, ITriggerHandl
         PutAside(manager.queBullet);
         if (indexExplosion >= 0 && indexExplosion < manager.mapExplosions.Count)
         {
-            Spawn(manager.mapExplosions[indexExplosion], position, Quaternion.Identity);
+            SceneObject.Scene!.Pool.Spawn(manager.mapExplosions[indexExplosion], position, Quaternion.Identity);
         }
 
         SceneObject.SetActive(false);

@@ -130,7 +130,7 @@ public sealed class PersonController : Behaviour, IUpdatable
         GameManager manager = GameManager.Instance;
         if (manager.indexCanon >= 0 && manager.indexCanon < manager.zombieExplosions.Count)
         {
-            Spawn(manager.zombieExplosions[manager.indexCanon], Transform.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
+            SceneObject.Scene!.Pool.Spawn(manager.zombieExplosions[manager.indexCanon], Transform.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
         }
 
         GameEvents.Emit("person_died");

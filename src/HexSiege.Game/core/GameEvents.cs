@@ -20,4 +20,31 @@ public static class GameEvents
 
     /// <summary>Reports an event with its fields.</summary>
     public static void Emit(string name, params ReadOnlySpan<(string Key, object? Value)> fields) => Sink?.Emit(name, fields);
+
+    /// <summary>Reports an event with one field; the value is boxed only when a sink listens.</summary>
+    public static void Emit<T1>(string name, (string Key, T1 Value) field1)
+    {
+        if (Sink is { } sink)
+        {
+            sink.Emit(name, [(field1.Key, field1.Value)]);
+        }
+    }
+
+    /// <summary>Reports an event with two fields; the values are boxed only when a sink listens.</summary>
+    public static void Emit<T1, T2>(string name, (string Key, T1 Value) field1, (string Key, T2 Value) field2)
+    {
+        if (Sink is { } sink)
+        {
+            sink.Emit(name, [(field1.Key, field1.Value), (field2.Key, field2.Value)]);
+        }
+    }
+
+    /// <summary>Reports an event with three fields; the values are boxed only when a sink listens.</summary>
+    public static void Emit<T1, T2, T3>(string name, (string Key, T1 Value) field1, (string Key, T2 Value) field2, (string Key, T3 Value) field3)
+    {
+        if (Sink is { } sink)
+        {
+            sink.Emit(name, [(field1.Key, field1.Value), (field2.Key, field2.Value), (field3.Key, field3.Value)]);
+        }
+    }
 }

@@ -53,6 +53,8 @@ public class PlayUIHandler : Behaviour
     /// <summary>Number of selectable cannons; the cannon buttons wrap over 0 to 3.</summary>
     public const int CannonCount = 4;
 
+    private Action? _spawnProjectile;
+
     private GameManager Manager => manage ??= GameManager.Instance;
 
     /// <summary>Force along the shell's own right axis (the barrel's direction) that launches it, in the
@@ -74,22 +76,30 @@ public class PlayUIHandler : Behaviour
             return;
         }
 
+        Action fire = _spawnProjectile ??= SpawnProjectile;
         for (int i = 0; i <= m.indexCanon; i++)
         {
-            Invoke(nameof(SpawnProjectile), SpawnProjectile, i * VolleySpacing);
+            Invoke(nameof(SpawnProjectile), fire, i * VolleySpacing);
         }
     }
 
     /// <summary>Fires one shell from the cannon selected now: the turret recoils, the cannon's shell appears at its
     /// muzzle under the shell parent, turned as the barrel, and is pushed out along its right axis; its impact
     /// effect is the cannon's.</summary>
+    /// <remarks>The shell is a spent one of the same kind taken back out of the controller's spent shells when there
+    /// is one (stopped and put back into play as a fresh copy is placed), else a fresh copy of the template.</remarks>
     public void SpawnProjectile()
     {
         GameManager m = Manager;
         int index = m.indexCanon;
         CanonController canon = m.canons[index];
         canon.Turret?.Animation();
-        SceneObject shell = m.bullets[index].Spawn(SceneObject.Scene!, m.bulletPos[index].Position, Quaternion.Identity, m.bulletContain);
+        Template template = m.bullets[index];
+        Scene scene = SceneObject.Scene!;
+        Vector3 muzzle = m.bulletPos[index].Position;
+        SceneObject shell = TakeSpentShell(m.queBullet, template) is { } spare
+            ? template.Reuse(spare, scene, muzzle, Quaternion.Identity, m.bulletContain)
+            : template.Spawn(scene, muzzle, Quaternion.Identity, m.bulletContain);
         if (canon.Gun is { } gun)
         {
             shell.Transform.Rotation = gun.Rotation;
@@ -156,6 +166,26 @@ public class PlayUIHandler : Behaviour
         Slide(btnSound?.SceneObject);
         Slide(btnPause?.SceneObject);
         Slide(txtMission?.SceneObject);
+    }
+
+    // A spent shell of the template's kind, taken out of the queue; the others keep their order.
+    private static SceneObject? TakeSpentShell(Queue<SceneObject> spent, Template template)
+    {
+        SceneObject? found = null;
+        for (int n = spent.Count; n > 0; n--)
+        {
+            SceneObject shell = spent.Dequeue();
+            if (found is null && shell.Template == template && !shell.ActiveSelf && !shell.IsDestroyed && !shell.IsDestroyPending)
+            {
+                found = shell;
+                continue;
+            }
+
+            spent.Enqueue(shell);
+        }
+
+        found?.GetComponent<Rigidbody>()?.ResetMotion();
+        return found;
     }
 
     /// <summary>Takes the game controller when the scene left it empty.</summary>

@@ -111,6 +111,6 @@ internal static class ActorTemplates
     private static Template MakeEffect(string name, int index, float size, float seconds) => new(name, root =>
     {
         PlainLooks.Burst(root, index, size);
-        root.AddComponent(new AutoDestroy { time = seconds });
+        root.AddComponent(new AutoRelease { time = seconds });
     });
 }

@@ -88,19 +88,20 @@ public sealed class QuietStepTests
     }
 
     [Fact]
-    public void A_trigger_or_a_new_body_makes_the_step_run_Jitter()
+    public void A_body_added_in_the_clear_flies_quietly_while_a_trigger_makes_every_step_run_Jitter()
     {
         Runtime rt = PhysicsFixtures.NewWorld();
         rt.Floor();
         rt.Steps(2);
         long solver = rt.Physics.SolverSteps;
 
-        rt.Ball(new Vector3(0f, 10f, 0f));
-        rt.Steps(1);
-        Assert.Equal(solver + 1, rt.Physics.SolverSteps);
+        Rigidbody ball = rt.Ball(new Vector3(0f, 50f, 0f));
+        rt.Steps(10);
+        Assert.Equal(solver, rt.Physics.SolverSteps);
+        Assert.True(ball.Transform.Position.Y < 50f);
 
         rt.Wall(new Vector3(30f, 30f, 0f), Vector3.One, "Zone", trigger: true);
         rt.Steps(10);
-        Assert.Equal(solver + 11, rt.Physics.SolverSteps);
+        Assert.Equal(solver + 10, rt.Physics.SolverSteps);
     }
 }
