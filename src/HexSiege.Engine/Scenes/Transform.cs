@@ -22,7 +22,11 @@ public sealed partial class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private bool _worldIsIdentity;
+    private bool _inverseValid;
     private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
     private Quaternion _worldRotation;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -305,9 +309,19 @@ public sealed partial class Transform
     /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    /// <summary>A world point in this transform's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? Vector3.Transform(world, inv) : Vector3.Zero;
+    /// <summary>A world point in this transform's local space (the origin when the placement has no inverse).</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        if (_inverseDirty)
+        {
+            // Kept until the placement changes: a parent often places many children in one frame.
+            _inverseValid = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseDirty = false;
+        }
+
+        return _inverseValid ? Vector3.Transform(world, _worldToLocal) : Vector3.Zero;
+    }
 
     /// <summary>A local direction in world space (rotation only, no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -436,7 +450,21 @@ public sealed partial class Transform
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, built in place: row i of the rotation scaled by the i-th scale, the
+        // translation as the last row. The products with the zeros and ones of the full form change no bit.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (Parent is null)
         {
             _localToWorld = local;
@@ -444,10 +472,13 @@ public sealed partial class Transform
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            Parent.Refresh();
+            _localToWorld = Parent._worldIsIdentity ? local : local * Parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(Parent._worldRotation.IsIdentity ? _localRotation : Parent._worldRotation * _localRotation);
         }
 
+        _worldIsIdentity = _localToWorld.IsIdentity;
+        _inverseDirty = true;
         _worldDirty = false;
     }
 }
