@@ -4,7 +4,7 @@ using BenchmarkDotNet.Running;
 using HexSiege.Benchmarks;
 
 // "quick" measures the frame step directly (median, 99th percentile, bytes allocated per steady frame) in a
-// few seconds; anything else goes to BenchmarkDotNet.
+// few seconds, and the headless game's speed over a whole heaviest level; anything else goes to BenchmarkDotNet.
 if (args is ["quick", ..])
 {
     Console.WriteLine(Measure("frame_step", FrameStepWorld.Create().Step));
@@ -14,6 +14,7 @@ if (args is ["quick", ..])
     Console.WriteLine(Measure("gameplay_heaviest_level", gameplay.Step, warmup: 300, frames: 3000, extra: $",\"zombies\":{walking}"));
     GameplayStepWorld walkers = GameplayStepWorld.Create(volleys: false);
     Console.WriteLine(Measure("gameplay_heaviest_level_no_fire", walkers.Step, warmup: 300, frames: 3000, extra: $",\"zombies\":{walkers.ZombiesWalking}"));
+    Console.WriteLine(SimSpeed());
     return 0;
 }
 
@@ -26,6 +27,42 @@ if (args is ["content", ..])
 
 BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
 return 0;
+
+// The heaviest level played through from its start to its clear, volleys and all: game seconds per wall second, and
+// the steps' spread. A first level played the same way warms the code up.
+static string SimSpeed()
+{
+    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 2), null);
+    GameplayStepWorld world = GameplayStepWorld.AtLevelStart(seed: 1);
+    var times = new List<double>(20000);
+    double gameStart = world.Runtime.Clock.TimeAsDouble;
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    long wallStart = Stopwatch.GetTimestamp();
+    PlayLevel(world, times);
+    double wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    double game = world.Runtime.Clock.TimeAsDouble - gameStart;
+    int frames = times.Count;
+    times.Sort();
+    return string.Create(CultureInfo.InvariantCulture,
+        $"{{\"sim_speed_heaviest_level\":{{\"frames\":{frames},\"game_seconds\":{game:F1},\"wall_seconds\":{wall:F3},\"game_seconds_per_wall_second\":{game / wall:F0},\"mean_ms\":{wall * 1000 / frames:F4},\"median_ms\":{times[frames / 2]:F4},\"p99_ms\":{times[frames * 99 / 100]:F4},\"bytes_per_frame\":{(double)allocated / frames:F1}}}}}");
+}
+
+static void PlayLevel(GameplayStepWorld world, List<double>? times)
+{
+    // Twenty minutes of game time at most: the level takes about four.
+    for (int i = 0; i < 72000 && !world.LevelCleared; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        world.Step();
+        times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    if (!world.LevelCleared)
+    {
+        throw new InvalidOperationException("The heaviest level did not end in twenty minutes of game time.");
+    }
+}
 
 static string Measure(string name, Action step, int warmup = 1200, int frames = 6000, string extra = "")
 {

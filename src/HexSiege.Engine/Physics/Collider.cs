@@ -82,6 +82,9 @@ public abstract class Collider : Component
     /// <summary>The collider transform's <see cref="Transform.WorldVersion"/> when the shape was last measured.</summary>
     internal int MeasuredVersion { get; set; }
 
+    /// <summary>The collider transform's world scale when the shape was last measured.</summary>
+    internal Vector3 MeasuredScale { get; set; }
+
     /// <summary>The placement and size the current shape was built with.</summary>
     internal ShapePlacement Placement { get; set; }
 

@@ -133,14 +133,49 @@ public sealed partial class PhysicsWorld
         return !AnyMoverMeetsAnother();
     }
 
-    // Pairs that could touch: two bodies, one of them dynamic, one of them moving. Dynamic shapes come first in
-    // the list, so each is tested against the shapes after it.
+    // Pairs that could touch: two bodies, one of them dynamic, one of them moving. Dynamic shapes come first in the
+    // list; one that misses the box around all the others' reach (a shell high over the board) is done at once.
     private bool AnyMoverMeetsAnother()
     {
+        int count = _reach.Count;
+        if (_dynamicReach == count)
+        {
+            return AnyDynamicMeetsAnother(0);
+        }
+
+        JBoundingBox others = _reach[_dynamicReach].Box;
+        for (int j = _dynamicReach + 1; j < count; j++)
+        {
+            JBoundingBox.CreateMerged(others, _reach[j].Box, out others);
+        }
+
         for (int i = 0; i < _dynamicReach; i++)
         {
             Reach a = _reach[i];
-            for (int j = i + 1; j < _reach.Count; j++)
+            if (JBoundingBox.Disjoint(a.Box, others))
+            {
+                continue;
+            }
+
+            for (int j = _dynamicReach; j < count; j++)
+            {
+                Reach b = _reach[j];
+                if ((a.IsMoving || b.IsMoving) && b.Body != a.Body && !JBoundingBox.Disjoint(a.Box, b.Box))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return AnyDynamicMeetsAnother(0);
+    }
+
+    private bool AnyDynamicMeetsAnother(int from)
+    {
+        for (int i = from; i < _dynamicReach; i++)
+        {
+            Reach a = _reach[i];
+            for (int j = i + 1; j < _dynamicReach; j++)
             {
                 Reach b = _reach[j];
                 if ((a.IsMoving || b.IsMoving) && b.Body != a.Body && !JBoundingBox.Disjoint(a.Box, b.Box))

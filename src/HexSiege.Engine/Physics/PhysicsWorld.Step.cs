@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (c.ShapeDirty || c.MeasuredVersion != c.Transform.WorldVersion)
+            if (c.ShapeDirty || (c.MeasuredVersion != c.Transform.WorldVersion && !MovedWithoutReshaping(c, body)))
             {
                 RefreshShape(c, body);
             }
@@ -208,10 +208,25 @@ public sealed partial class PhysicsWorld
         body.SyncedVersion = body.Transform.WorldVersion;
     }
 
+    /// <summary>True when a collider on its body's own object moved without a change of scale: the shape fits as it is.</summary>
+    /// <remarks>Such a shape sits on its body by its centre and its object's scale alone, so a walker or a shell on
+    /// the move needs no new measure every step.</remarks>
+    private static bool MovedWithoutReshaping(Collider c, PhysicsBody body)
+    {
+        if (c.Transform != body.Transform || c.Transform.LossyScale != c.MeasuredScale)
+        {
+            return false;
+        }
+
+        c.MeasuredVersion = c.Transform.WorldVersion;
+        return true;
+    }
+
     /// <summary>Rebuilds a collider's shape when its size, scale or place on its body changed.</summary>
     private void RefreshShape(Collider c, PhysicsBody body)
     {
         c.MeasuredVersion = c.Transform.WorldVersion;
+        c.MeasuredScale = c.Transform.LossyScale;
         ShapePlacement placement = c.Measure(body);
         if (!c.ShapeDirty && placement.Matches(c.Placement))
         {

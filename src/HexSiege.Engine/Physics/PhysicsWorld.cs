@@ -344,6 +344,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.ReachRadius = ReachRadius(shape);
         c.Placement = placement;
         c.MeasuredVersion = c.Transform.WorldVersion;
+        c.MeasuredScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
     }
 

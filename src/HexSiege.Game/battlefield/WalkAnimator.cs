@@ -41,8 +41,9 @@ public sealed class WalkAnimator : Behaviour, IUpdatable
         }
 
         _phase += Clock.DeltaTime;
-        float angle = _phase * stepsPerSecond * MathF.PI;
-        model.LocalPosition = _rest + new Vector3(0f, MathF.Abs(MathF.Sin(angle)) * bobHeight, 0f);
-        model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(angle) * swayDegrees * (MathF.PI / 180f));
+        float sin = MathF.Sin(_phase * stepsPerSecond * MathF.PI);
+        model.SetLocalPositionAndRotation(
+            _rest + new Vector3(0f, MathF.Abs(sin) * bobHeight, 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sin * swayDegrees * (MathF.PI / 180f)));
     }
 }
