@@ -22,6 +22,7 @@ public sealed partial class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private int _changes;
     private bool _inverseDirty = true;
     private bool _worldIsIdentity;
     private bool _inverseValid;
@@ -57,7 +58,21 @@ public sealed partial class Transform
 
     /// <summary>Increases whenever this transform's world placement may have changed (its own change or an ancestor's).</summary>
     /// <remarks>Renderers compare it with the value they last saw to update only what moved.</remarks>
-    public int WorldVersion { get; private set; }
+    /// <remarks>It is this transform's count of changes plus its parent's version, so that a change costs one count
+    /// here however large the subtree; reparenting keeps it rising.</remarks>
+    public int WorldVersion
+    {
+        get
+        {
+            int version = _changes;
+            for (Transform? p = Parent; p is not null; p = p.Parent)
+            {
+                version += p._changes;
+            }
+
+            return version;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -100,14 +115,21 @@ public sealed partial class Transform
     }
 
     /// <summary>World position.</summary>
+    /// <remarks>Under a root or a parent placed at the world's origin unturned and unscaled (the containers of a
+    /// scene), the world position is the local one and nothing is computed.</remarks>
     public Vector3 Position
     {
         get
         {
+            if (IsUnderIdentity())
+            {
+                return _localPosition;
+            }
+
             Refresh();
             return _localToWorld.Translation;
         }
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = IsUnderIdentity() ? value : Parent!.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
@@ -115,6 +137,11 @@ public sealed partial class Transform
     {
         get
         {
+            if (Parent is null)
+            {
+                return _localRotation;
+            }
+
             Refresh();
             return _worldRotation;
         }
@@ -132,7 +159,7 @@ public sealed partial class Transform
         }
         else
         {
-            _localPosition = Parent.InverseTransformPoint(position);
+            _localPosition = IsUnderIdentity() ? position : Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
 
@@ -224,6 +251,7 @@ public sealed partial class Transform
             }
         }
 
+        int before = WorldVersion;
         Vector3 worldPos = default;
         Quaternion worldRot = default;
         Vector3 worldScale = default;
@@ -256,6 +284,7 @@ public sealed partial class Transform
         }
 
         Invalidate();
+        KeepVersionRising(before);
         SceneObject.OnParentChanged();
     }
 
@@ -372,10 +401,23 @@ public sealed partial class Transform
     /// <summary>Unlinks from the parent without any lifecycle work (used while destroying).</summary>
     internal void SetParentRaw(Transform? parent)
     {
+        int before = WorldVersion;
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.AddChild(this);
         Invalidate();
+        KeepVersionRising(before);
+    }
+
+    // Under a new parent the sum of the changes along the path may come out lower than before: lift the own count so
+    // that the version (and so every descendant's) is still above any value it had.
+    private void KeepVersionRising(int before)
+    {
+        int after = WorldVersion;
+        if (after <= before)
+        {
+            _changes += before - after + 1;
+        }
     }
 
     internal void OnChildRenamed(Transform child, string oldName)
@@ -391,6 +433,18 @@ public sealed partial class Transform
         }
 
         IndexName(child);
+    }
+
+    // True for a root, or a child of a parent whose world placement is the identity: world and local values agree.
+    private bool IsUnderIdentity()
+    {
+        if (Parent is not { } parent)
+        {
+            return true;
+        }
+
+        parent.Refresh();
+        return parent._worldIsIdentity;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
@@ -460,12 +514,23 @@ public sealed partial class Transform
 
     private void Invalidate()
     {
-        // Every descendant's version moves too, so the walk covers the subtree even when it is stale already.
-        WorldVersion++;
+        _changes++;
+        MarkDirty();
+    }
+
+    // A dirty transform's subtree is dirty all through (a child is refreshed only with its parent), so the walk stops
+    // at what is dirty already: setting a placement twice in a frame walks the subtree once.
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
         _worldDirty = true;
         foreach (Transform c in _children)
         {
-            c.Invalidate();
+            c.MarkDirty();
         }
     }
 

@@ -129,4 +129,66 @@ public sealed class TransformTests
         grandchild.Transform.LocalPosition = Vector3.One;
         Assert.Equal(sibling, root.Transform.WorldVersion);
     }
+
+    [Fact]
+    public void A_subtree_follows_every_move_of_its_root_within_a_frame_whatever_was_read_in_between()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root.Transform);
+        var grandchild = new SceneObject("gc", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var seen = new HashSet<int> { grandchild.Transform.WorldVersion };
+
+        // Moves with and without reads between them: each must show below, and each version must be new.
+        root.Transform.Position = new Vector3(1f, 0f, 0f);
+        root.Transform.Position = new Vector3(2f, 0f, 0f);
+        Assert.True(seen.Add(grandchild.Transform.WorldVersion));
+        Near(new Vector3(2f, 0f, 1f), grandchild.Transform.Position);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(seen.Add(grandchild.Transform.WorldVersion));
+        child.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        Near(new Vector3(3f, 3f, 0f), grandchild.Transform.Position);
+        Assert.True(seen.Add(grandchild.Transform.WorldVersion));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_under_a_quieter_parent_still_raises_the_world_version(bool worldPositionStays)
+    {
+        var busy = new SceneObject("busy");
+        var quiet = new SceneObject("quiet");
+        var child = new SceneObject("child", busy.Transform);
+        var grandchild = new SceneObject("gc", child.Transform);
+        for (int i = 0; i < 50; i++)
+        {
+            busy.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+        }
+
+        int childBefore = child.Transform.WorldVersion, grandchildBefore = grandchild.Transform.WorldVersion;
+        child.Transform.SetParent(quiet.Transform, worldPositionStays);
+
+        Assert.True(child.Transform.WorldVersion > childBefore);
+        Assert.True(grandchild.Transform.WorldVersion > grandchildBefore);
+    }
+
+    [Fact]
+    public void Setting_position_and_rotation_at_once_matches_setting_them_one_after_the_other()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(3f, -2f, 5f);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 2f, 3f)), 0.7f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var apart = new SceneObject("apart", parent.Transform);
+        var together = new SceneObject("together", parent.Transform);
+        var position = new Vector3(1f, 2f, 3f);
+        Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+
+        apart.Transform.Position = position;
+        apart.Transform.Rotation = rotation;
+        together.Transform.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(apart.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.Equal(apart.Transform.LocalRotation, together.Transform.LocalRotation);
+    }
 }
