@@ -21,6 +21,7 @@ internal sealed class GameplayStepWorld
 
     private readonly bool _volleys;
     private readonly GameManager _manager;
+    private readonly Button _fire;
     private int _frame;
 
     private GameplayStepWorld(Runtime runtime, bool volleys)
@@ -28,6 +29,9 @@ internal sealed class GameplayStepWorld
         Runtime = runtime;
         _volleys = volleys;
         _manager = runtime.Scenes.ActiveScene!.FindFirstActive<GameManager>()!;
+
+        // Found once: a search by name walks the whole scene, board included, which is no part of a frame.
+        _fire = runtime.Ui.FindButton(ButtonNames.Fire) ?? throw new InvalidOperationException("The scene has no fire button.");
     }
 
     public Runtime Runtime { get; }
@@ -88,7 +92,7 @@ internal sealed class GameplayStepWorld
 
         if (_volleys && ++_frame % VolleyEvery == 0)
         {
-            Runtime.Ui.ClickButton(ButtonNames.Fire);
+            Runtime.Ui.Click(_fire);
         }
 
         Runtime.Step(Frame);

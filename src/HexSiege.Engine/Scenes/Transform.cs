@@ -137,9 +137,16 @@ public sealed partial class Transform
     {
         get
         {
-            if (Parent is null)
+            if (Parent is not { } parent)
             {
                 return _localRotation;
+            }
+
+            // Under an unturned parent the world rotation is the local one, normalized as a refresh would.
+            parent.Refresh();
+            if (parent._worldRotation.IsIdentity)
+            {
+                return Quaternion.Normalize(_localRotation);
             }
 
             Refresh();
