@@ -29,10 +29,12 @@ BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
 return 0;
 
 // The heaviest level played through from its start to its clear, volleys and all: game seconds per wall second, and
-// the steps' spread. A first level played the same way warms the code up.
+// the steps' spread. Two levels played the same way first let the runtime finish compiling the hot code, as a long
+// game does.
 static string SimSpeed()
 {
     PlayLevel(GameplayStepWorld.AtLevelStart(seed: 2), null);
+    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 3), null);
     GameplayStepWorld world = GameplayStepWorld.AtLevelStart(seed: 1);
     var times = new List<double>(20000);
     double gameStart = world.Runtime.Clock.TimeAsDouble;

@@ -53,6 +53,9 @@ internal sealed class PhysicsBody
     /// <summary>True when quiet steps moved the body since Jitter last stepped, so that Jitter's tree must be told.</summary>
     public bool MovedQuietly { get; set; }
 
+    /// <summary>True when the coming Jitter step may bring this body into touch with another (set by the quiet check).</summary>
+    public bool TouchCandidate { get; set; }
+
     /// <summary>The linear velocity at the start of the last step, in units per second.</summary>
     public Vector3 StepVelocity { get; set; }
 

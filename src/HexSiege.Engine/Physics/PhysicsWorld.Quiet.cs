@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private bool _solverNeeded = true;
     private int _triggerCount;
     private int _dynamicReach;
+    private bool _refreshAll = true;
 
     /// <summary>Fixed steps so far in which Jitter ran (detection and solver).</summary>
     public long SolverSteps { get; private set; }
@@ -43,6 +44,8 @@ public sealed partial class PhysicsWorld
     /// </remarks>
     private bool IsQuiet(float dt)
     {
+        _refreshAll = true;
+
         // Touches between sleeping bodies may last: Jitter leaves them alone and they make no calls.
         if (!AllowQuietSteps || _solverNeeded || _triggerCount > 0 || _world!.RawData.ActiveContacts.Length > 0)
         {
@@ -130,7 +133,33 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        return !AnyMoverMeetsAnother();
+        if (!AnyMoverMeetsAnother())
+        {
+            return true;
+        }
+
+        // Only the bodies that may touch in this step need Jitter's tree to know where they are now; Jitter's own
+        // update at the end of its step brings every other moved body back into the tree, with room to move.
+        MarkTouchCandidates();
+        _refreshAll = false;
+        return false;
+    }
+
+    private void MarkTouchCandidates()
+    {
+        for (int i = 0; i < _dynamicReach; i++)
+        {
+            Reach a = _reach[i];
+            for (int j = i + 1; j < _reach.Count; j++)
+            {
+                Reach b = _reach[j];
+                if ((a.IsMoving || b.IsMoving) && b.Body != a.Body && !JBoundingBox.Disjoint(a.Box, b.Box))
+                {
+                    a.Body.TouchCandidate = true;
+                    b.Body.TouchCandidate = true;
+                }
+            }
+        }
     }
 
     // Pairs that could touch: two bodies, one of them dynamic, one of them moving. Dynamic shapes come first in the
@@ -215,7 +244,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Runs Jitter's step, first bringing its tree up to date with every body moved by quiet steps.</summary>
+    /// <summary>Runs Jitter's step, first bringing its tree up to date with the bodies moved by quiet steps that may
+    /// touch in it (all of them when the step is not quiet for another reason).</summary>
     private void StepSolver(float dt)
     {
         SolverSteps++;
@@ -223,12 +253,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (!body.MovedQuietly)
+            bool refresh = body.MovedQuietly && (_refreshAll || body.TouchCandidate);
+            body.MovedQuietly = false;
+            body.TouchCandidate = false;
+            if (!refresh)
             {
                 continue;
             }
 
-            body.MovedQuietly = false;
             List<Collider> colliders = body.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
@@ -237,8 +269,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                // As Jitter's own tree update does: every box follows its shape, and a shape that has left the room
-                // its tree node gave it is put back into the tree, which finds its new neighbours.
+                // As Jitter's own tree update does: the box follows its shape, and a shape that has left the room its
+                // tree node gave it is put back into the tree, which finds its new neighbours.
                 shape.UpdateWorldBoundingBox(dt);
                 JBoundingBox box = shape.WorldBoundingBox;
                 if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box))
