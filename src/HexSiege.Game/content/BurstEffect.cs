@@ -5,19 +5,22 @@ using HexSiege.Engine.Scenes;
 
 namespace HexSiege.Game.Content;
 
-/// <summary>Flies the pieces of a burst outwards, lets them fall, grow and fade, then destroys the burst's object.</summary>
+/// <summary>Flies the pieces of a burst outwards, lets them fall, grow and fade, then takes the burst's object out of
+/// play: back to its scene's <see cref="TemplatePool"/> when it is a template's copy, destroyed otherwise.</summary>
 /// <remarks>
 /// <para>Runs in game time, so a burst stands still while the game is paused. Each piece's velocity is turned a
 /// little by a hash of the burst's world position when it starts, so neighbouring bursts differ; the game's own
 /// random source is left alone, and the same spawn always looks the same.</para>
-/// <para>Pieces are added while building (<see cref="AddPiece"/>); per frame the behaviour allocates nothing.</para>
+/// <para>Pieces are added while building (<see cref="AddPiece"/>); per frame the behaviour allocates nothing. Every
+/// start (a fresh copy's first frame, or a pooled copy's first frame back in play) puts the pieces back where they
+/// were built, so a burst spawned again from the pool plays exactly as a fresh one.</para>
 /// </remarks>
 public sealed class BurstEffect : Behaviour, IUpdatable
 {
     private readonly List<Piece> _pieces = [];
     private float _age;
 
-    /// <summary>Seconds from the start until the burst's object is destroyed; the pieces fade out over it.</summary>
+    /// <summary>Seconds from the start until the burst's object leaves play; the pieces fade out over it.</summary>
     public float Lifetime { get; set; } = 1f;
 
     /// <summary>Downward acceleration of the pieces, in world units per second squared.</summary>
@@ -42,12 +45,14 @@ public sealed class BurstEffect : Behaviour, IUpdatable
         ArgumentNullException.ThrowIfNull(piece);
         MeshRenderer renderer = piece.GetComponent<MeshRenderer>()
             ?? throw new ArgumentException($"The piece '{piece.Name}' has no mesh renderer.", nameof(piece));
-        _pieces.Add(new Piece(piece.Transform, renderer, velocity, spin * (MathF.PI / 180f), growth, falls,
-            piece.Transform.LocalScale, renderer.Color, Math.Clamp(lifeShare, 0.01f, 1f)));
+        Transform t = piece.Transform;
+        _pieces.Add(new Piece(t, renderer, velocity, spin * (MathF.PI / 180f), growth, falls,
+            t.LocalScale, renderer.Color, Math.Clamp(lifeShare, 0.01f, 1f), t.LocalPosition, t.LocalRotation));
     }
 
     protected override void Start()
     {
+        _age = 0f;
         Vector3 at = Transform.Position;
         uint seed = Hash((uint)BitConverter.SingleToInt32Bits(at.X), (uint)BitConverter.SingleToInt32Bits(at.Y) ^ (uint)BitConverter.SingleToInt32Bits(at.Z));
         for (int i = 0; i < _pieces.Count; i++)
@@ -55,7 +60,10 @@ public sealed class BurstEffect : Behaviour, IUpdatable
             Piece p = _pieces[i];
             float jitter = 0.8f + (0.4f * Unit(Hash(seed, (uint)i)));
             float turn = (Unit(Hash(seed, (uint)i + 1000u)) - 0.5f) * 0.8f;
-            p.Velocity = Vector3.Transform(p.Velocity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)) * jitter;
+            p.Velocity = Vector3.Transform(p.StartVelocity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)) * jitter;
+            p.Transform.SetLocalPositionAndRotation(p.StartPosition, p.StartRotation);
+            p.Transform.LocalScale = p.Scale;
+            p.Renderer.Color = p.Color;
             _pieces[i] = p;
         }
     }
@@ -89,7 +97,14 @@ public sealed class BurstEffect : Behaviour, IUpdatable
 
         if (_age >= life)
         {
-            SceneObject.Destroy();
+            if (SceneObject.Scene is { } scene)
+            {
+                scene.Pool.Release(SceneObject);
+            }
+            else
+            {
+                SceneObject.Destroy();
+            }
         }
     }
 
@@ -105,10 +120,13 @@ public sealed class BurstEffect : Behaviour, IUpdatable
 
     private static float Unit(uint h) => (h >> 8) / 16_777_216f;
 
-    private struct Piece(Transform transform, MeshRenderer renderer, Vector3 velocity, Vector3 spin, float growth, bool falls, Vector3 scale, Color color, float lifeShare)
+    private struct Piece(Transform transform, MeshRenderer renderer, Vector3 velocity, Vector3 spin, float growth, bool falls, Vector3 scale, Color color, float lifeShare, Vector3 position, Quaternion rotation)
     {
         public readonly Transform Transform = transform;
         public readonly MeshRenderer Renderer = renderer;
+        public readonly Vector3 StartVelocity = velocity;
+        public readonly Vector3 StartPosition = position;
+        public readonly Quaternion StartRotation = rotation;
         public Vector3 Velocity = velocity;
         public readonly Vector3 Spin = spin;
         public readonly float Growth = growth;

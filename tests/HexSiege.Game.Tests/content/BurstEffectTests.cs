@@ -50,7 +50,35 @@ public sealed class BurstEffectTests
 
         runtime.Run((int)MathF.Ceiling(effect.Lifetime / Frame) + 1, Frame);
 
-        Assert.True(burst.IsDestroyed);
+        // A template's copy goes back to its scene's pool rather than being destroyed.
+        Assert.False(burst.ActiveSelf);
+        Assert.Equal(1, runtime.Scenes.ActiveScene!.Pool.SpareCount(burst.Template!));
+    }
+
+    [Fact]
+    public void A_burst_spawned_again_from_the_pool_plays_as_a_fresh_one_and_one_of_no_template_is_destroyed()
+    {
+        (Runtime runtime, SceneObject first) = Spawn(impact: false, 1, new Vector3(2f, 0f, 2f));
+        Scene scene = runtime.Scenes.ActiveScene!;
+        Template template = first.Template!;
+        runtime.Run(10, Frame);
+        Vector3[] fresh = Pieces(first);
+        runtime.Run(120, Frame);
+        Assert.False(first.ActiveSelf);
+
+        SceneObject again = scene.Pool.Spawn(template, new Vector3(2f, 0f, 2f), Quaternion.Identity);
+        runtime.Run(10, Frame);
+
+        Assert.Same(first, again);
+        Assert.Equal(fresh, Pieces(again));
+
+        var loose = new SceneObject("Loose");
+        EffectLooks.BuildImpact(loose, 0);
+        scene.Add(loose);
+        runtime.Run(120, Frame);
+        Assert.True(loose.IsDestroyed);
+
+        static Vector3[] Pieces(SceneObject burst) => [.. Enumerable.Range(0, burst.Transform.ChildCount).Select(i => burst.Transform.GetChild(i).LocalPosition)];
     }
 
     [Fact]
