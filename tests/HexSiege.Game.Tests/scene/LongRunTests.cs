@@ -35,18 +35,21 @@ public sealed class LongRunTests
         Assert.Equal(ClickResult.Clicked, w.Click(ButtonNames.Previous));
 
         (long Memory, int Objects)? baseline = null;
-        int maxShells = 0, maxBursts = 0;
+        int maxShells = 0, maxBursts = 0, started = -1;
         int frames = (int)(MaxSeconds / GameplayWorld.Frame);
         for (int frame = 0; frame < frames && events.LastCleared < LevelTable.LevelCount - 1; frame++)
         {
-            // Missions 05 and 06 are left to the zombies: the game is lost and continued.
-            pilot.HoldFire = events.LastStarted is 4 or 5;
+            // From mission 05 on the zombies are let through until the game is lost once, and continued.
+            pilot.HoldFire = events.LastStarted >= 4 && pilot.Continues == 0;
             pilot.Step();
-            if (baseline is null && events.LastStarted == 7)
+
+            // The baseline: as the first level after the lost game starts, from mission 08 on.
+            if (baseline is null && events.LastStarted != started && events.LastStarted >= 7 && pilot.Continues > 0)
             {
                 baseline = Sample(w);
             }
 
+            started = events.LastStarted;
             if (frame % 30 == 0)
             {
                 maxShells = Math.Max(maxShells, w.Manager.bulletContain!.ChildCount);
@@ -67,8 +70,8 @@ public sealed class LongRunTests
 
         (long memory, int objects) = Sample(w);
         (long startMemory, int startObjects) = baseline!.Value;
-        Assert.True(objects <= startObjects + ObjectMargin, $"{objects} objects at the end, {startObjects} at the start of level 8.");
-        Assert.True(memory <= startMemory + MemoryMargin, $"{memory} bytes in use at the end, {startMemory} at the start of level 8.");
+        Assert.True(objects <= startObjects + ObjectMargin, $"{objects} objects at the end, {startObjects} as a level started after the lost game.");
+        Assert.True(memory <= startMemory + MemoryMargin, $"{memory} bytes in use at the end, {startMemory} as a level started after the lost game.");
     }
 
     private static (long Memory, int Objects) Sample(GameplayWorld w) => (GC.GetTotalMemory(forceFullCollection: true), w.ObjectCount());
