@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Room, in world units, kept around every shape's reach in a step before a quiet step is allowed.</summary>
     internal const float QuietMargin = 0.5f;
 
+    /// <summary>Speed, in units per second, below which a dynamic body is left to Jitter, whose step may put it to sleep.</summary>
+    internal const float SlowSpeed = 1f;
+
     private readonly List<Reach> _reach = [];
     private bool _solverNeeded = true;
     private int _triggerCount;
@@ -36,7 +39,7 @@ public sealed partial class PhysicsWorld
     /// <summary>True when no contact or trigger overlap can begin, last or end during the coming step of <paramref name="dt"/>.</summary>
     /// <remarks>
     /// <para>Quiet needs: no structural change since the last Jitter step, no contact but between sleeping bodies, no
-    /// trigger, and every awake dynamic body free of spin and of frozen axes. Then each shape's reach over the step
+    /// trigger, and every awake dynamic body free of spin and of frozen axes and faster than <see cref="SlowSpeed"/>. Then each shape's reach over the step
     /// (the union of its box now and its box at the step's end, grown by <see cref="QuietMargin"/>) is compared:
     /// the step is quiet when no moving body's reach meets another body's.</para>
     /// <para>Kinematic and static shapes never touch each other, so only pairs with a dynamic body, one of the two
@@ -68,8 +71,9 @@ public sealed partial class PhysicsWorld
 
             anyDynamic = true;
             ref RigidBodyData data = ref native.Data;
+            // A slow body may be falling asleep, which only Jitter's step decides.
             if (native.IsActive && (!IsZero(data.AngularVelocity) || !IsZero(data.DeltaVelocity) || !IsZero(data.DeltaAngularVelocity)
-                || native.AllowedMotion != MotionAxes.All))
+                || native.AllowedMotion != MotionAxes.All || data.Velocity.LengthSquared() < SlowSpeed * SlowSpeed))
             {
                 return false;
             }

@@ -130,6 +130,7 @@ public sealed class Rigidbody : Component
 
             if (Body is { } body)
             {
+                NoteWake(body);
                 body.Native.Velocity = value.ToJitter();
             }
             else
@@ -152,6 +153,7 @@ public sealed class Rigidbody : Component
 
             if (Body is { } body)
             {
+                NoteWake(body);
                 body.Native.AngularVelocity = value.ToJitter();
             }
             else
@@ -301,6 +303,15 @@ public sealed class Rigidbody : Component
         {
             World?.RequireSolverStep();
             body.Native.SetActivationState(true);
+        }
+    }
+
+    // Jitter wakes a sleeping body set moving in its next step: that step cannot be quiet.
+    private void NoteWake(PhysicsBody body)
+    {
+        if (!body.Native.IsActive)
+        {
+            World?.RequireSolverStep();
         }
     }
 

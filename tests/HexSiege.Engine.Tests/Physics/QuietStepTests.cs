@@ -96,6 +96,7 @@ public sealed class QuietStepTests
         long solver = rt.Physics.SolverSteps;
 
         Rigidbody ball = rt.Ball(new Vector3(0f, 50f, 0f));
+        ball.Velocity = new Vector3(5f, 0f, 0f);
         rt.Steps(10);
         Assert.Equal(solver, rt.Physics.SolverSteps);
         Assert.True(ball.Transform.Position.Y < 50f);
@@ -103,5 +104,60 @@ public sealed class QuietStepTests
         rt.Wall(new Vector3(30f, 30f, 0f), Vector3.One, "Zone", trigger: true);
         rt.Steps(10);
         Assert.Equal(solver + 10, rt.Physics.SolverSteps);
+    }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("impulse")]
+    [InlineData("force")]
+    [InlineData("wake")]
+    public void A_sleeping_body_set_moving_moves_as_under_Jitter(string how)
+    {
+        Vector3 Run(bool quiet)
+        {
+            Runtime rt = PhysicsFixtures.NewWorld();
+            rt.Physics.AllowQuietSteps = quiet;
+            rt.Floor();
+            Rigidbody ball = rt.Ball(new Vector3(0f, 0.5f, 0f));
+            rt.Steps(150);
+            Assert.True(ball.IsSleeping);
+            switch (how)
+            {
+                case "velocity":
+                    ball.Velocity = new Vector3(1f, 8f, 0f);
+                    break;
+                case "impulse":
+                    ball.AddForce(new Vector3(1f, 8f, 0f), ForceMode.Impulse);
+                    break;
+                case "force":
+                    ball.AddForce(new Vector3(50f, 400f, 0f));
+                    break;
+                default:
+                    ball.WakeUp();
+                    break;
+            }
+
+            rt.Steps(40);
+            return ball.Transform.Position;
+        }
+
+        Vector3 solver = Run(quiet: false);
+        Assert.True(Vector3.Distance(solver, Run(quiet: true)) < 1e-4f, $"{Run(quiet: true)} against {solver}");
+    }
+
+    [Fact]
+    public void A_body_floating_still_falls_asleep_as_under_Jitter()
+    {
+        bool Asleep(bool quiet)
+        {
+            Runtime rt = PhysicsFixtures.NewWorld();
+            rt.Physics.AllowQuietSteps = quiet;
+            Rigidbody ball = rt.Ball(new Vector3(0f, 5f, 0f));
+            ball.UseGravity = false;
+            rt.Steps(200);
+            return ball.IsSleeping;
+        }
+
+        Assert.Equal(Asleep(quiet: false), Asleep(quiet: true));
     }
 }
