@@ -9,6 +9,10 @@ if (args is ["quick", ..])
 {
     Console.WriteLine(Measure("frame_step", FrameStepWorld.Create().Step));
     Console.WriteLine(Measure("frame_step_with_bodies", FrameStepWorld.Create(withBodies: true).Step));
+    // Two heaviest levels played through first let the runtime finish compiling the game's hot code, as a long game
+    // does; the gameplay figures are then those of a game in its stride.
+    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 2), null);
+    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 3), null);
     GameplayStepWorld gameplay = GameplayStepWorld.Create();
     int walking = gameplay.ZombiesWalking;
     Console.WriteLine(Measure("gameplay_heaviest_level", gameplay.Step, warmup: 300, frames: 3000, extra: $",\"zombies\":{walking}"));
@@ -29,12 +33,9 @@ BenchmarkSwitcher.FromAssembly(typeof(FrameStepBenchmark).Assembly).Run(args);
 return 0;
 
 // The heaviest level played through from its start to its clear, volleys and all: game seconds per wall second, and
-// the steps' spread. Two levels played the same way first let the runtime finish compiling the hot code, as a long
-// game does.
+// the steps' spread.
 static string SimSpeed()
 {
-    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 2), null);
-    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 3), null);
     GameplayStepWorld world = GameplayStepWorld.AtLevelStart(seed: 1);
     var times = new List<double>(20000);
     double gameStart = world.Runtime.Clock.TimeAsDouble;
