@@ -39,9 +39,9 @@ public sealed partial class PhysicsWorld
     /// <summary>True when no contact or trigger overlap can begin, last or end during the coming step of <paramref name="dt"/>.</summary>
     /// <remarks>
     /// <para>Quiet needs: no structural change since the last Jitter step, no contact but between sleeping bodies, no
-    /// trigger, and every awake dynamic body free of spin and of frozen axes and faster than <see cref="SlowSpeed"/>. Then each shape's reach over the step
-    /// (the union of its box now and its box at the step's end, grown by <see cref="QuietMargin"/>) is compared:
-    /// the step is quiet when no moving body's reach meets another body's.</para>
+    /// trigger, and every awake dynamic body free of spin and of frozen axes and faster than <see cref="SlowSpeed"/>.
+    /// Then each shape's reach over the step (its box at both ends of the step, grown by <see cref="QuietMargin"/>)
+    /// is compared: the step is quiet when no moving body's reach meets another body's.</para>
     /// <para>Kinematic and static shapes never touch each other, so only pairs with a dynamic body, one of the two
     /// moving, count.</para>
     /// </remarks>
@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
 
             anyDynamic = true;
             ref RigidBodyData data = ref native.Data;
+
             // A slow body may be falling asleep, which only Jitter's step decides.
             if (native.IsActive && (!IsZero(data.AngularVelocity) || !IsZero(data.DeltaVelocity) || !IsZero(data.DeltaAngularVelocity)
                 || native.AllowedMotion != MotionAxes.All || data.Velocity.LengthSquared() < SlowSpeed * SlowSpeed))
