@@ -111,6 +111,16 @@ public sealed partial class PhysicsWorld
                 {
                     shape.CalculateBoundingBox(data.Orientation, data.Position, out box);
                 }
+                else if (motion == MotionType.Dynamic)
+                {
+                    // A dynamic body in a quiet step does not turn: its box now, and the same box where it ends.
+                    shape.CalculateBoundingBox(data.Orientation, data.Position, out box);
+                    if (moving)
+                    {
+                        JVector move = data.Velocity * dt;
+                        box = new JBoundingBox(JVector.Min(box.Min, box.Min + move), JVector.Max(box.Max, box.Max + move));
+                    }
+                }
                 else
                 {
                     // Round the body's origin, at both ends of its move: a bound that holds however it turns.
