@@ -83,8 +83,12 @@ public sealed partial class PhysicsWorld
             default:
                 if (body.SyncedVersion != body.Transform.WorldVersion)
                 {
+                    // Placed by hand (a shell turned to its barrel): Jitter wakes a sleeper so placed in its next step.
                     body.PlaceAtTransform();
-                    _solverNeeded = true;
+                    if (!native.IsActive)
+                    {
+                        _solverNeeded = true;
+                    }
                 }
 
                 Push(body, dt);

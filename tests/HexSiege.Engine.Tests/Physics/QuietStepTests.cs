@@ -111,6 +111,7 @@ public sealed class QuietStepTests
     [InlineData("impulse")]
     [InlineData("force")]
     [InlineData("wake")]
+    [InlineData("place")]
     public void A_sleeping_body_set_moving_moves_as_under_Jitter(string how)
     {
         Vector3 Run(bool quiet)
@@ -131,6 +132,9 @@ public sealed class QuietStepTests
                     break;
                 case "force":
                     ball.AddForce(new Vector3(50f, 400f, 0f));
+                    break;
+                case "place":
+                    ball.Transform.Position += new Vector3(0f, 3f, 0f);
                     break;
                 default:
                     ball.WakeUp();
