@@ -108,6 +108,10 @@ public sealed class RaylibHost : IDisposable
         StepFrame(dt);
     }
 
+    /// <summary>Makes the next <see cref="StepFrame()"/> count its time from now, after frames the host did not run
+    /// (a skipped stretch of a script), so that they do not reach the game as one long frame.</summary>
+    public void RestartFrameTimer() => _lastTicks = _clock.ElapsedTicks;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (tests and benchmarks pass their own time).</summary>
     public void StepFrame(float deltaSeconds)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HexSiege.Engine.Scenes;
+using HexSiege.Game.Battlefield;
 
 namespace HexSiege.Game.Content;
 
@@ -11,7 +12,7 @@ namespace HexSiege.Game.Content;
 /// (zombies hold their arms out in front), so an animation never needs to know that rest pose.</para>
 /// <para><see cref="Figure"/> holds the whole figure, for bobbing and swaying it as one.</para>
 /// </remarks>
-public sealed record FigureLimbs
+public sealed record FigureLimbs : IWalkPose
 {
     private readonly Quaternion _leftArmRest;
     private readonly Quaternion _rightArmRest;

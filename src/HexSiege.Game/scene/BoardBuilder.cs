@@ -15,8 +15,12 @@ namespace HexSiege.Game.SceneAssembly;
 /// the connections then give each its first tile and let them walk.</remarks>
 internal static class BoardBuilder
 {
-    /// <summary>How far the ground reaches beyond the board's outer tiles, in world units.</summary>
+    /// <summary>How far the paved ground reaches beyond the board's outer tiles, in world units.</summary>
     public const float GroundMargin = 6f;
+
+    /// <summary>How far the field around the board reaches beyond the paved ground, in world units: past the bastion
+    /// behind the last column and far enough on the other sides that the view never looks over its edge.</summary>
+    public const float FieldMargin = 160f;
 
     public static void Build(Scene scene, SceneParts parts)
     {
@@ -35,7 +39,7 @@ internal static class BoardBuilder
         persons.SetActive(false);
         for (int i = 0; i < BattlefieldContent.PersonCount; i++)
         {
-            ActorTemplates.Person.Spawn(persons.Transform).Name = "Person" + i;
+            ActorTemplates.Persons[i % ActorTemplates.Persons.Count].Spawn(persons.Transform).Name = "Person" + i;
         }
 
         manager.personContain = persons.Transform;
@@ -43,19 +47,28 @@ internal static class BoardBuilder
         BuildGround(scene, board);
     }
 
-    // One static box under the whole board: its top is the tiles' resting height, so a shell that misses every
-    // actor bursts where it lands. Its visible slab sits just below the see-through tiles.
+    // One static box under the board and the field around it: its top is the tiles' resting height, so a shell that
+    // misses every actor bursts where it lands. Its visible parts, the paving and the field, sit just below the
+    // see-through tiles, whose gaps show the paving.
     private static void BuildGround(Scene scene, Map board)
     {
         Vector3 far = board.RestingPosition(board.width - 1, 1);
-        Vector3 size = new(far.X + (2f * GroundMargin), 2f, (board.ZOffset * (board.height - 1)) + (2f * GroundMargin));
+        float depth = board.ZOffset * (board.height - 1);
+        var paved = new Vector3(far.X + (2f * GroundMargin), 2f, depth + (2f * GroundMargin));
+        var field = new Vector3(paved.X + (2f * FieldMargin), 2f, paved.Z + (2f * FieldMargin));
         SceneObject ground = scene.CreateObject("Ground");
         ground.IsStatic = true;
-        ground.Transform.LocalPosition = new Vector3(far.X / 2f, -1f, board.ZOffset * (board.height - 1) / 2f);
-        ground.AddComponent(new BoxCollider { Size = size });
-        SceneObject slab = ground.CreateChild("Slab", new Vector3(0f, 0.2f, 0f));
+        ground.Transform.LocalPosition = new Vector3(far.X / 2f, -1f, depth / 2f);
+        ground.AddComponent(new BoxCollider { Size = field });
+        Slab(ground, "Paving", new Vector3(0f, 0.2f, 0f), paved, new Color(0.6f, 0.58f, 0.52f));
+        Slab(ground, "Field", new Vector3(0f, 0.1f, 0f), field, new Color(0.3f, 0.42f, 0.24f));
+    }
+
+    private static void Slab(SceneObject ground, string name, Vector3 at, Vector3 size, Color color)
+    {
+        SceneObject slab = ground.CreateChild(name, at);
         slab.IsStatic = true;
         slab.Transform.LocalScale = new Vector3(size.X, 0.5f, size.Z);
-        slab.AddComponent(new MeshRenderer(Mesh.Box, new Color(0.16f, 0.2f, 0.16f)));
+        slab.AddComponent(new MeshRenderer(Mesh.Box, color));
     }
 }

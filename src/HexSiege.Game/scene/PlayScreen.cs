@@ -3,6 +3,7 @@ using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
+using HexSiege.Game.Content;
 using HexSiege.Game.Core;
 using HexSiege.Game.UiAnim;
 
@@ -12,6 +13,9 @@ namespace HexSiege.Game.SceneAssembly;
 /// label, the level-cleared banner, the joystick and the fire, shield, previous, next, pause and sound buttons; and
 /// hands the controller its displays.</summary>
 /// <remarks>
+/// <para>Layout: the numbers in the top-left corner, the mission label under the top centre (which the banner
+/// advertisement keeps for itself), pause and sound in the top-right corner, the joystick in the bottom-left corner
+/// and the action buttons in the bottom-right corner; the bottom centre stays clear for the barrel.</para>
 /// <para>Every element the start button slides in waits off screen from its first frame (a move animation). The
 /// mission label starts hidden and sits at its slot's origin, where its slide ends whenever its first frame
 /// falls.</para>
@@ -26,68 +30,86 @@ internal static class PlayScreen
     public static void Build(SceneObject canvas, SceneParts parts)
     {
         GameManager manager = parts.Manager;
+        SceneArt art = SceneArt.Shared;
         SceneObject screen = UiKit.Stretch(canvas, "PlayUI");
         var play = screen.AddComponent<PlayUIHandler>();
         play.manage = manager;
 
-        play.txtScore = UiKit.Text(screen, "Score", UiKit.TopLeft, new Vector2(24f, -16f), new Vector2(260f, 56f), "0", 44, TextAlignment.MiddleLeft);
+        play.txtScore = UiKit.ShadowText(screen, "Score", UiKit.TopLeft, new Vector2(28f, -10f), new Vector2(300f, 60f), "0", 50, TextAlignment.MiddleLeft);
         UiKit.SlidesIn(play.txtScore.SceneObject, MoveType.Left);
 
-        Image healthBack = UiKit.Image(screen, "Health", UiKit.Top, new Vector2(0f, -20f), new Vector2(360f, 34f), UiKit.Panel);
-        Image healthFill = UiKit.Image(healthBack.SceneObject, "Fill", UiKit.Center, Vector2.Zero, new Vector2(352f, 26f), new Color(0.85f, 0.2f, 0.15f));
-        healthFill.RaycastTarget = false;
-        play.txtHealth = UiKit.Label(healthBack.SceneObject, "100", 24, "Value");
-        UiKit.SlidesIn(healthBack.SceneObject, MoveType.Top);
-        manager.healthContain = healthBack.Transform;
+        // Child 0 the fill, child 1 the number: the controller writes both.
+        Image health = UiKit.Image(screen, "Health", UiKit.TopLeft, new Vector2(24f, -76f), new Vector2(300f, 40f), UiKit.Panel, UiKit.Rounded);
+        health.RaycastTarget = false;
+        Image healthFill = UiKit.Picture(health.SceneObject, "Fill", UiKit.Left, new Vector2(46f, 0f), new Vector2(246f, 26f), UiKit.HealthRed, UiKit.Rounded);
+        healthFill.FillMethod = FillMethod.Horizontal;
+        play.txtHealth = UiKit.Text(health.SceneObject, "Value", UiKit.Left, new Vector2(46f, 0f), new Vector2(246f, 40f), "100", 24, bold: true);
+        UiKit.Picture(health.SceneObject, "Heart", UiKit.Left, new Vector2(8f, 0f), new Vector2(32f, 32f), UiKit.HealthRed, art.Icon(GameIcon.Heart));
+        UiKit.SlidesIn(health.SceneObject, MoveType.Top);
+        manager.healthContain = health.Transform;
 
-        Image coins = UiKit.Image(screen, "Coins", UiKit.TopLeft, new Vector2(24f, -82f), new Vector2(170f, 40f), UiKit.Panel);
-        play.txtCoin = UiKit.Label(coins.SceneObject, "0", 24, "Value");
-        SceneObject saved = UiKit.Element(coins.SceneObject, "Saved", new Vector2(0f, 0f), new Vector2(0f, -48f), new Vector2(170f, 40f));
-        UiKit.Label(saved, "0X", 24, "Value");
+        Image coins = UiKit.Image(screen, "Coins", UiKit.TopLeft, new Vector2(24f, -124f), new Vector2(130f, 40f), UiKit.Panel, UiKit.Rounded);
+        coins.RaycastTarget = false;
+        play.txtCoin = UiKit.Text(coins.SceneObject, "Value", UiKit.Left, new Vector2(46f, 0f), new Vector2(76f, 40f), "0", 24, TextAlignment.MiddleLeft, bold: true);
+        UiKit.Picture(coins.SceneObject, "Coin", UiKit.Left, new Vector2(8f, 0f), new Vector2(32f, 32f), UiKit.Gold, art.Icon(GameIcon.Coin));
+        // Child 0 the count: the controller writes it.
+        Image saved = UiKit.Image(coins.SceneObject, "Saved", UiKit.Left, new Vector2(140f, 0f), new Vector2(160f, 40f), UiKit.Panel, UiKit.Rounded);
+        saved.RaycastTarget = false;
+        UiKit.Text(saved.SceneObject, "Value", UiKit.Right, new Vector2(-12f, 0f), new Vector2(70f, 40f), "0X", 24, TextAlignment.MiddleRight, bold: true);
+        Text savedCaption = UiKit.Text(saved.SceneObject, "Caption", UiKit.Left, new Vector2(12f, 0f), new Vector2(80f, 40f), "SAVED", 18, TextAlignment.MiddleLeft, bold: true);
+        savedCaption.Color = UiKit.Muted;
         UiKit.SlidesIn(coins.SceneObject, MoveType.Left);
         manager.save = saved.Transform;
 
-        SceneObject missionSlot = UiKit.Element(screen, "MissionSlot", UiKit.Top, new Vector2(0f, -64f), new Vector2(420f, 56f));
-        play.txtMission = UiKit.Text(missionSlot, "Mission", UiKit.Center, Vector2.Zero, new Vector2(420f, 56f), "MISSION 01", 40);
+        SceneObject missionSlot = UiKit.Element(screen, "MissionSlot", UiKit.Top, new Vector2(0f, -62f), new Vector2(420f, 56f));
+        play.txtMission = UiKit.ShadowText(missionSlot, "Mission", UiKit.Center, Vector2.Zero, new Vector2(420f, 56f), "MISSION 01", 40);
         UiKit.SlidesIn(play.txtMission.SceneObject, MoveType.Top);
         play.txtMission.SceneObject.SetActive(false);
 
-        SceneObject clear = UiKit.Element(screen, "Clear", UiKit.Center, new Vector2(0f, 140f), new Vector2(640f, 110f));
-        Image banner = UiKit.Image(clear, "Banner", UiKit.Center, BannerWaits, new Vector2(640f, 110f), UiKit.Accent);
-        banner.RaycastTarget = false;
+        SceneObject clear = UiKit.Element(screen, "Clear", UiKit.Center, new Vector2(0f, 120f), new Vector2(640f, 110f));
+        Image banner = UiKit.Picture(clear, "Banner", UiKit.Center, BannerWaits, new Vector2(640f, 110f), UiKit.Accent, UiKit.Rounded);
         banner.SceneObject.AddComponent<ClearAnimation>();
-        UiKit.Label(banner.SceneObject, "MISSION CLEARED", 52);
+        UiKit.Label(banner.SceneObject, "MISSION CLEARED", 54, bold: true);
         UiKit.SlidesIn(clear, MoveType.Top);
         play.objClear = clear;
 
-        Image stickBack = UiKit.Image(screen, "Joystick", UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(220f, 220f), new Color(1f, 1f, 1f, 0.25f), UiKit.Shape("StickBack", SpriteShape.Circle));
-        Image knob = UiKit.Image(stickBack.SceneObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.7f), UiKit.Shape("StickKnob", SpriteShape.Circle));
-        knob.RaycastTarget = false;
+        Image stickBack = UiKit.Image(screen, "Joystick", UiKit.BottomLeft, new Vector2(44f, 44f), new Vector2(210f, 210f), new Color(1f, 1f, 1f, 0.2f), UiKit.Shape("StickBack", SpriteShape.Circle));
+        Image knob = UiKit.Picture(stickBack.SceneObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(86f, 86f), new Color(1f, 1f, 1f, 0.75f), UiKit.Shape("StickKnob", SpriteShape.Circle));
+        _ = knob;
+        UiKit.Picture(stickBack.SceneObject, "Ring", UiKit.Center, Vector2.Zero, new Vector2(210f, 210f), new Color(1f, 1f, 1f, 0.45f), UiKit.Shape("StickRing", SpriteShape.Ring));
         manager.joystick = stickBack.SceneObject.AddComponent<VirtualJoystick>();
+        UiKit.KeyHint(stickBack.SceneObject, "ARROWS / W A S D", below: -4f);
         UiKit.SlidesIn(stickBack.SceneObject, MoveType.Left);
         play.objJoystick = stickBack.SceneObject;
 
-        play.btnShot = UiKit.Button(screen, ButtonNames.Fire, UiKit.BottomRight, new Vector2(-48f, 48f), new Vector2(150f, 150f), new Color(0.85f, 0.25f, 0.15f), "FIRE", UiKit.Shape("FireBack", SpriteShape.Circle));
+        play.btnShot = UiKit.Badge(screen, ButtonNames.Fire, UiKit.BottomRight, new Vector2(-44f, 56f), 164f, art.Fire);
+        UiKit.KeyHint(play.btnShot.SceneObject, "SPACE");
         UiKit.SlidesIn(play.btnShot.SceneObject, MoveType.Right);
 
-        play.btnShield = UiKit.Button(screen, ButtonNames.Shield, UiKit.BottomRight, new Vector2(-220f, 56f), new Vector2(110f, 110f), UiKit.Panel, null, UiKit.Shape("ShieldBack", SpriteShape.Circle));
-        Image charge = UiKit.Image(play.btnShield.SceneObject, "Fill", UiKit.Center, Vector2.Zero, new Vector2(96f, 96f), new Color(0.35f, 0.75f, 1f), UiKit.Shape("ShieldCharge", SpriteShape.Circle));
+        // Child 0 the charge's fill: the controller and the shield action write it.
+        play.btnShield = UiKit.Badge(screen, ButtonNames.Shield, UiKit.BottomRight, new Vector2(-232f, 66f), 112f, art.Round);
+        Image charge = UiKit.Picture(play.btnShield.SceneObject, "Fill", UiKit.Center, Vector2.Zero, new Vector2(100f, 100f), UiKit.ShieldBlue, UiKit.Shape("ShieldCharge", SpriteShape.Circle));
         charge.FillMethod = FillMethod.Radial360;
-        charge.RaycastTarget = false;
-        UiKit.Label(play.btnShield.SceneObject, "SHIELD", 22);
+        charge.FillOrigin = 2;
+        UiKit.Picture(play.btnShield.SceneObject, "Icon", UiKit.Center, Vector2.Zero, new Vector2(64f, 64f), Color.White, art.Icon(GameIcon.Shield));
+        UiKit.KeyHint(play.btnShield.SceneObject, "F");
         UiKit.SlidesIn(play.btnShield.SceneObject, MoveType.Right);
         manager.btnShield = play.btnShield.Transform;
 
-        play.btnPrevious = UiKit.Button(screen, ButtonNames.Previous, UiKit.Bottom, new Vector2(-80f, 36f), new Vector2(120f, 72f), UiKit.Panel, "<");
-        UiKit.SlidesIn(play.btnPrevious.SceneObject, MoveType.Bottom);
-        play.btnNext = UiKit.Button(screen, ButtonNames.Next, UiKit.Bottom, new Vector2(80f, 36f), new Vector2(120f, 72f), UiKit.Panel, ">");
-        UiKit.SlidesIn(play.btnNext.SceneObject, MoveType.Bottom);
+        play.btnPrevious = UiKit.Badge(screen, ButtonNames.Previous, UiKit.BottomRight, new Vector2(-250f, 244f), 76f, art.Previous);
+        UiKit.KeyHint(play.btnPrevious.SceneObject, "Q");
+        UiKit.SlidesIn(play.btnPrevious.SceneObject, MoveType.Right);
+        play.btnNext = UiKit.Badge(screen, ButtonNames.Next, UiKit.BottomRight, new Vector2(-88f, 264f), 76f, art.Next);
+        UiKit.KeyHint(play.btnNext.SceneObject, "E");
+        UiKit.SlidesIn(play.btnNext.SceneObject, MoveType.Right);
 
-        manager.SprPause = UiKit.Shape("Pause", SpriteShape.RoundedRectangle);
-        manager.SprPlay = UiKit.Shape("Play", SpriteShape.Triangle);
-        play.btnPause = UiKit.Button(screen, ButtonNames.Pause, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(72f, 72f), Color.White, null, manager.SprPause);
+        manager.SprPause = art.Pause;
+        manager.SprPlay = art.Play;
+        play.btnPause = UiKit.Badge(screen, ButtonNames.Pause, UiKit.TopRight, new Vector2(-24f, -18f), 76f, manager.SprPause);
+        UiKit.KeyHint(play.btnPause.SceneObject, "P");
         UiKit.SlidesIn(play.btnPause.SceneObject, MoveType.Right);
-        play.btnSound = UiKit.Button(screen, ButtonNames.Sound, UiKit.TopRight, new Vector2(-112f, -20f), new Vector2(72f, 72f), Color.White, null, parts.Sound.sprSound);
+        play.btnSound = UiKit.Badge(screen, ButtonNames.Sound, UiKit.TopRight, new Vector2(-116f, -18f), 76f, parts.Sound.sprSound!);
+        UiKit.KeyHint(play.btnSound.SceneObject, "M");
         UiKit.SlidesIn(play.btnSound.SceneObject, MoveType.Right);
 
         manager.txtScore = play.txtScore;

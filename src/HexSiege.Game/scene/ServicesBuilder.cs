@@ -23,10 +23,10 @@ internal static class ServicesBuilder
         soundObject.AddComponent<AudioSource>();
         SoundManager sound = soundObject.AddComponent(new SoundManager
         {
-            lstSFX = PlainSounds.Effects(),
-            lstSong = PlainSounds.Songs(),
-            sprSound = UiKit.Shape("SoundOn", Engine.Rendering.SpriteShape.Circle),
-            sprMute = UiKit.Shape("SoundOff", Engine.Rendering.SpriteShape.Ring),
+            lstSFX = SceneArt.Shared.Effects(),
+            lstSong = SceneArt.Shared.Songs(),
+            sprSound = SceneArt.Shared.SoundOn,
+            sprMute = SceneArt.Shared.SoundOff,
         });
 
         var warnings = new List<string>();

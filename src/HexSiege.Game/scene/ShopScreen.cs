@@ -1,21 +1,30 @@
 using System.Numerics;
 using HexSiege.Engine.Scenes;
+using HexSiege.Engine.UI;
 using HexSiege.Game.Shop;
 
 namespace HexSiege.Game.SceneAssembly;
 
-/// <summary>Builds the cannon showcase screen: its caption and the previous, next and buy (back) buttons over the
-/// showcase's models. Hidden until the title screen's shop button.</summary>
+/// <summary>Builds the cannon showcase screen: its caption and the model's name, the previous and next buttons beside
+/// the showcase's model and the buy (back) button under it. Hidden until the title screen's shop button.</summary>
 internal static class ShopScreen
 {
     public static void Build(SceneObject canvas, SceneParts parts)
     {
+        SceneArt art = SceneArt.Shared;
         SceneObject screen = UiKit.Stretch(canvas, "ShopUI");
         var shop = screen.AddComponent(new ShopController { shopCanon = parts.ShowcaseModels, manage = parts.Manager });
-        UiKit.Text(screen, "Caption", UiKit.Top, new Vector2(0f, -30f), new Vector2(600f, 80f), "CANNONS", 60);
-        parts.ShopPrevious = UiKit.Button(screen, ButtonNames.ShopPrevious, UiKit.Left, new Vector2(40f, 0f), new Vector2(110f, 110f), UiKit.Panel, "<");
-        parts.ShopNext = UiKit.Button(screen, ButtonNames.ShopNext, UiKit.Right, new Vector2(-40f, 0f), new Vector2(110f, 110f), UiKit.Panel, ">");
-        parts.ShopBuy = UiKit.Button(screen, ButtonNames.ShopBuy, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(300f, 84f), UiKit.Accent, "BACK");
+        UiKit.Picture(screen, "CaptionBack", UiKit.Top, new Vector2(0f, -24f), new Vector2(560f, 130f), UiKit.Panel, UiKit.Rounded);
+        UiKit.Text(screen, "Caption", UiKit.Top, new Vector2(0f, -30f), new Vector2(540f, 80f), "CANNONS", 64, bold: true).Color = UiKit.Accent;
+        Text name = UiKit.Text(screen, "ModelName", UiKit.Top, new Vector2(0f, -104f), new Vector2(540f, 40f), string.Empty, 28, bold: true);
+        screen.AddComponent(new ShowcaseLabel { shop = shop, text = name });
+
+        parts.ShopPrevious = UiKit.Badge(screen, ButtonNames.ShopPrevious, UiKit.Left, new Vector2(48f, 0f), 110f, art.Previous);
+        UiKit.KeyHint(parts.ShopPrevious.SceneObject, "Q");
+        parts.ShopNext = UiKit.Badge(screen, ButtonNames.ShopNext, UiKit.Right, new Vector2(-48f, 0f), 110f, art.Next);
+        UiKit.KeyHint(parts.ShopNext.SceneObject, "E");
+        parts.ShopBuy = UiKit.PanelButton(screen, ButtonNames.ShopBuy, UiKit.Bottom, new Vector2(0f, 44f), new Vector2(320f, 86f), UiKit.Accent, "BACK", art.Icon(Content.GameIcon.Shop));
+        UiKit.KeyHint(parts.ShopBuy.SceneObject, "ESC / ENTER");
         screen.SetActive(false);
         parts.Manager.shop = shop;
         parts.Shop = shop;

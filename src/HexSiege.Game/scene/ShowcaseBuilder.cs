@@ -2,6 +2,7 @@ using System.Numerics;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
+using HexSiege.Game.Content;
 
 namespace HexSiege.Game.SceneAssembly;
 
@@ -20,10 +21,10 @@ internal static class ShowcaseBuilder
         SceneObject showcase = scene.CreateObject("ShopCanons");
         showcase.Transform.LocalPosition = Place;
         SceneObject models = showcase.CreateChild("Models");
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < CannonLooks.ShowcaseCount; i++)
         {
             SceneObject model = models.CreateChild("Model" + i);
-            PlainLooks.Cannon(model, i);
+            CannonLooks.Build(model, i);
             model.Transform.LocalRotation = Angles.FromEuler(0f, -150f, 0f);
             model.SetActive(i == 0);
         }

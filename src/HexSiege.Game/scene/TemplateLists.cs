@@ -1,3 +1,4 @@
+using HexSiege.Game.Content;
 using HexSiege.Game.Core;
 
 namespace HexSiege.Game.SceneAssembly;
@@ -13,6 +14,6 @@ internal static class TemplateLists
         manager.mapExplosions.AddRange(ActorTemplates.ImpactEffects);
         manager.zones.AddRange(ActorTemplates.Zones);
         manager.shields.AddRange(ActorTemplates.Shields);
-        manager.skyboxs.AddRange(Skies.All);
+        manager.skyboxs.AddRange(GameSkies.CreateAll());
     }
 }

@@ -1,44 +1,60 @@
 using System.Numerics;
 using HexSiege.Engine.Mathematics;
-using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
+using HexSiege.Game.Content;
 using HexSiege.Game.Core;
 using HexSiege.Game.Services;
 
 namespace HexSiege.Game.SceneAssembly;
 
-/// <summary>Builds the title screen: the title, the start button, the row of shop, sound and leaderboard buttons,
-/// and the more-games button.</summary>
+/// <summary>Builds the title screen: the title, the start button with the controls beneath it, the row of shop, sound
+/// and leaderboard buttons, and the more-games button.</summary>
 /// <remarks>What the start button fades expects: every child of the title and of the start button carries an image
-/// or a text, and every child of the button row a button and an image.</remarks>
+/// or a text, and every child of the button row a button and an image. So the start button's own image is clear
+/// (it only takes the clicks) and its children draw it; the row's buttons are badges whose image is the whole
+/// picture.</remarks>
 internal static class TitleScreen
 {
+    /// <summary>The controls, as the title screen lists them.</summary>
+    public const string ControlsHint =
+        "AIM  arrows, W A S D or left stick      FIRE  Space      SHIELD  F\n" +
+        "CANNON  Q / E      PAUSE  P or Esc      SOUND  M      START  Enter";
+
     public static void Build(SceneObject canvas, SceneParts parts)
     {
+        SceneArt art = SceneArt.Shared;
         SceneObject screen = UiKit.Stretch(canvas, "StartUI");
         var title = screen.AddComponent<StartUIHandler>();
         title.manage = parts.Manager;
 
-        SceneObject titleGroup = UiKit.Element(screen, "Title", UiKit.Top, new Vector2(0f, -90f), new Vector2(760f, 170f));
-        UiKit.Image(titleGroup, "Banner", UiKit.Center, Vector2.Zero, new Vector2(760f, 170f), UiKit.Panel, new Sprite("TitleBanner", null, SpriteShape.RoundedRectangle));
-        UiKit.Text(titleGroup, "Caption", UiKit.Center, new Vector2(0f, 18f), new Vector2(720f, 100f), "HEX SIEGE", 84);
-        UiKit.Text(titleGroup, "Tagline", UiKit.Center, new Vector2(0f, -48f), new Vector2(720f, 40f), "Shell the zombies. Shield the civilians.", 26);
+        SceneObject titleGroup = UiKit.Element(screen, "Title", UiKit.Top, new Vector2(0f, -70f), new Vector2(820f, 190f));
+        UiKit.Picture(titleGroup, "Banner", UiKit.Center, Vector2.Zero, new Vector2(820f, 190f), UiKit.Panel, UiKit.Rounded);
+        Text caption = UiKit.Text(titleGroup, "Caption", UiKit.Center, new Vector2(0f, 22f), new Vector2(780f, 110f), "HEX SIEGE", 104, bold: true);
+        caption.Color = UiKit.Accent;
+        Text tagline = UiKit.Text(titleGroup, "Tagline", UiKit.Center, new Vector2(0f, -54f), new Vector2(780f, 40f), "Shell the zombies. Shield the civilians.", 28);
+        tagline.Color = UiKit.Muted;
         title.objTitle = titleGroup;
 
-        title.btnReady = UiKit.Button(screen, ButtonNames.Start, UiKit.Center, new Vector2(0f, -40f), new Vector2(320f, 96f), UiKit.Accent, "START");
+        Button start = UiKit.Button(screen, ButtonNames.Start, UiKit.Center, new Vector2(0f, 10f), new Vector2(360f, 108f), Color.Clear);
+        SceneObject s = start.SceneObject;
+        UiKit.Picture(s, "Back", UiKit.Center, Vector2.Zero, new Vector2(360f, 108f), UiKit.Accent, UiKit.Rounded);
+        UiKit.Picture(s, "Icon", UiKit.Left, new Vector2(34f, 0f), new Vector2(64f, 64f), Color.White, art.Icon(GameIcon.Play));
+        UiKit.Text(s, "Label", UiKit.Center, new Vector2(26f, 0f), new Vector2(300f, 108f), "START", 52, bold: true);
+        UiKit.Picture(s, "HintBack", UiKit.Center, new Vector2(0f, -134f), new Vector2(840f, 84f), UiKit.Panel, UiKit.Rounded);
+        Text hint = UiKit.Text(s, "Hint", UiKit.Center, new Vector2(0f, -134f), new Vector2(820f, 76f), ControlsHint, 21);
+        hint.Color = UiKit.Muted;
+        title.btnReady = start;
 
-        SceneObject row = UiKit.Element(screen, "Buttons", UiKit.Bottom, new Vector2(0f, 50f), new Vector2(420f, 110f));
-        Vector2 size = new(110f, 110f);
-        parts.TitleShop = UiKit.Button(row, ButtonNames.Shop, UiKit.Center, new Vector2(-150f, 0f), size, UiKit.Panel, "SHOP");
-        parts.TitleSound = UiKit.Button(row, ButtonNames.Sound, UiKit.Center, Vector2.Zero, size, Color.White, null, parts.Sound.sprSound);
-        parts.TitleLeaderboard = UiKit.Button(row, ButtonNames.Leaderboard, UiKit.Center, new Vector2(150f, 0f), size, UiKit.Panel, "TOP");
+        SceneObject row = UiKit.Element(screen, "Buttons", UiKit.Bottom, new Vector2(0f, 36f), new Vector2(420f, 100f));
+        parts.TitleShop = UiKit.Badge(row, ButtonNames.Shop, UiKit.Center, new Vector2(-140f, 0f), 96f, art.Shop);
+        parts.TitleSound = UiKit.Badge(row, ButtonNames.Sound, UiKit.Center, Vector2.Zero, 96f, parts.Sound.sprSound!);
+        parts.TitleLeaderboard = UiKit.Badge(row, ButtonNames.Leaderboard, UiKit.Center, new Vector2(140f, 0f), 96f, art.Leaderboard);
         title.startGroup = row.Transform;
 
-        Button more = UiKit.Button(screen, ButtonNames.MoreGames, UiKit.BottomRight, new Vector2(-40f, 40f), size, UiKit.Panel);
-        Image icon = UiKit.Image(more.SceneObject, "Icon", UiKit.Center, new Vector2(0f, 10f), new Vector2(60f, 60f), Color.White, new Sprite("MoreGamesIcon", null, SpriteShape.RoundedRectangle));
-        icon.RaycastTarget = false;
-        UiKit.Text(more.SceneObject, "Label", UiKit.Bottom, new Vector2(0f, 6f), new Vector2(110f, 26f), "MORE", 20);
+        Button more = UiKit.Badge(screen, ButtonNames.MoreGames, UiKit.BottomRight, new Vector2(-40f, 52f), 96f, art.Round);
+        Image icon = UiKit.Picture(more.SceneObject, "Icon", UiKit.Center, Vector2.Zero, new Vector2(58f, 58f), Color.White, art.Icon(GameIcon.MoreGames));
+        UiKit.KeyHint(more.SceneObject, "MORE GAMES");
         parts.MoreGames = more.SceneObject.AddComponent(new MoreGameManager { LstImgIcon = [icon] });
         title.moreGame = more.SceneObject;
 

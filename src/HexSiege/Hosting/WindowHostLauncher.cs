@@ -65,7 +65,10 @@ internal static class WindowHostLauncher
         }
 
         var pending = new List<string>();
-        var target = new RuntimeScriptTarget(runtime, pending.Add);
+        bool fixedStep = runtime.Settings.GetBool("Window:FixedStep", false);
+        double start = 0;
+        double skipUntil = double.NegativeInfinity;
+        var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
         GameSession session = GameSession.Start(runtime, options.Seed);
         if (script is not null)
         {
@@ -99,13 +102,40 @@ internal static class WindowHostLauncher
         try
         {
             GameEvents.Sink = events;
-            double start = runtime.Clock.UnscaledTimeAsDouble;
+            start = runtime.Clock.UnscaledTimeAsDouble;
             var wall = Stopwatch.StartNew();
-            while (!RaylibHost.CloseRequested && (!options.SecondsGiven || wall.Elapsed.TotalSeconds < options.Seconds))
+            bool skipped = false;
+            while (!RaylibHost.CloseRequested)
             {
+                double now = runtime.Clock.UnscaledTimeAsDouble - start;
+                if (options.SecondsGiven && (fixedStep ? now : wall.Elapsed.TotalSeconds) >= options.Seconds - 5e-7)
+                {
+                    break;
+                }
+
                 target.BeginFrame();
-                script?.RunDue(runtime.Clock.UnscaledTimeAsDouble - start, target);
-                host.StepFrame();
+                script?.RunDue(now, target);
+                if (now < skipUntil - 5e-7)
+                {
+                    SkipFrame(runtime);
+                    skipped = true;
+                    continue;
+                }
+
+                if (skipped)
+                {
+                    host.RestartFrameTimer();
+                    skipped = false;
+                }
+
+                if (fixedStep)
+                {
+                    host.StepFrame(HeadlessHost.Frame);
+                }
+                else
+                {
+                    host.StepFrame();
+                }
             }
 
             log.Info($"Window closed; seed {session.Seed}.");
@@ -115,6 +145,21 @@ internal static class WindowHostLauncher
         {
             GameEvents.Sink = null;
             events?.Dispose();
+        }
+    }
+
+    // A frame of the game that is neither drawn nor shown: the window keeps its last picture meanwhile.
+    private static void SkipFrame(Runtime runtime)
+    {
+        Engine.IRenderStage? stage = runtime.RenderStage;
+        runtime.RenderStage = null;
+        try
+        {
+            runtime.Step(HeadlessHost.Frame);
+        }
+        finally
+        {
+            runtime.RenderStage = stage;
         }
     }
 

@@ -20,4 +20,7 @@ public interface IScriptTarget
 
     /// <summary>Saves a picture of the window, when there is one.</summary>
     void Screenshot(string path);
+
+    /// <summary>Plays the next <paramref name="seconds"/> of the game without drawing them, when there is a window.</summary>
+    void Skip(double seconds);
 }

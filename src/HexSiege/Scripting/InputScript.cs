@@ -5,7 +5,7 @@ namespace HexSiege.Scripting;
 /// <summary>Parses timed input scripts: one command a line, <c>#</c> starts a comment.</summary>
 /// <remarks>
 /// Lines: <c>T click NAME</c>, <c>T axis Horizontal|Vertical V</c>, <c>T key NAME</c>, <c>T screenshot FILE</c>,
-/// where T is seconds (0 or more) since the scene loaded. Commands are returned in time order; lines with the
+/// <c>T skip SECONDS</c>, where T is seconds (0 or more) since the scene loaded. Commands are returned in time order; lines with the
 /// same time keep their file order. Any fault stops parsing with a message naming the line.
 /// </remarks>
 public static class InputScript
@@ -70,6 +70,14 @@ public static class InputScript
             case "screenshot":
                 Expect(3, "screenshot FILE");
                 return new ScriptCommand(line, time, ScriptVerb.Screenshot, words[2]);
+            case "skip":
+                Expect(3, "skip SECONDS");
+                if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds <= 0f)
+                {
+                    Fail($"'{words[2]}' is not a number of seconds to skip (more than 0).");
+                }
+
+                return new ScriptCommand(line, time, ScriptVerb.Skip, "skip", seconds);
             case "axis":
                 Expect(4, "axis Horizontal|Vertical V");
                 if (!AxisNames.Contains(words[2]))
@@ -84,7 +92,7 @@ public static class InputScript
 
                 return new ScriptCommand(line, time, ScriptVerb.Axis, words[2], value);
             default:
-                Fail($"unknown command '{verb}' (click, axis, key or screenshot).");
+                Fail($"unknown command '{verb}' (click, axis, key, screenshot or skip).");
                 return null!;
         }
 

@@ -11,15 +11,19 @@ public sealed class RuntimeScriptTarget : IScriptTarget
 {
     private readonly Runtime _runtime;
     private readonly Action<string>? _screenshots;
+    private readonly Action<double>? _skip;
     private readonly List<Key> _pressed = [];
 
     /// <param name="runtime">The runtime whose scene the script drives.</param>
     /// <param name="screenshots">Saves a picture of the window to a path; null in headless mode, where screenshot
     /// lines are logged and skipped.</param>
-    public RuntimeScriptTarget(Runtime runtime, Action<string>? screenshots)
+    /// <param name="skip">Plays a number of seconds without drawing them; null in headless mode, which draws nothing
+    /// anyway.</param>
+    public RuntimeScriptTarget(Runtime runtime, Action<string>? screenshots, Action<double>? skip = null)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _screenshots = screenshots;
+        _skip = skip;
     }
 
     /// <summary>Releases the keys pressed in the previous frame.</summary>
@@ -60,6 +64,8 @@ public sealed class RuntimeScriptTarget : IScriptTarget
 
         _screenshots(path);
     }
+
+    public void Skip(double seconds) => _skip?.Invoke(seconds);
 
     private static bool TryKey(string name, out Key key) =>
         Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);

@@ -14,6 +14,10 @@ public enum ScriptVerb
 
     /// <summary>Save a picture of the window (window mode only).</summary>
     Screenshot,
+
+    /// <summary>Play the next <see cref="ScriptCommand.Value"/> seconds without drawing them, as fast as the machine
+    /// allows (window mode; a headless run is never drawn).</summary>
+    Skip,
 }
 
 /// <summary>One line of an input script: at <see cref="Time"/> seconds, do <see cref="Verb"/>.</summary>
@@ -21,5 +25,5 @@ public enum ScriptVerb
 /// <param name="Time">Seconds since the scene loaded, on the unscaled clock.</param>
 /// <param name="Verb">What to do.</param>
 /// <param name="Target">The button, axis, key name or file.</param>
-/// <param name="Value">The axis value (only for <see cref="ScriptVerb.Axis"/>).</param>
+/// <param name="Value">The axis value (<see cref="ScriptVerb.Axis"/>) or the seconds to skip (<see cref="ScriptVerb.Skip"/>).</param>
 public sealed record ScriptCommand(int Line, double Time, ScriptVerb Verb, string Target, float Value = 0f);

@@ -53,6 +53,9 @@ public sealed class ScriptPlayer
                 case ScriptVerb.Screenshot:
                     target.Screenshot(c.Target);
                     break;
+                case ScriptVerb.Skip:
+                    target.Skip(c.Value);
+                    break;
             }
         }
     }

@@ -15,6 +15,7 @@ public sealed class InputScriptTests
             1 axis Horizontal -0.5
             2.5 key Return
             3 screenshot shot.png
+            4 skip 30
             """;
 
         IReadOnlyList<ScriptCommand> commands = InputScript.Parse(text, "s.txt");
@@ -26,6 +27,7 @@ public sealed class InputScriptTests
                 new ScriptCommand(2, 2.5, ScriptVerb.Click, "Fire"),
                 new ScriptCommand(6, 2.5, ScriptVerb.Key, "Return"),
                 new ScriptCommand(7, 3, ScriptVerb.Screenshot, "shot.png"),
+                new ScriptCommand(8, 4, ScriptVerb.Skip, "skip", 30f),
             ],
             commands);
     }
@@ -41,6 +43,9 @@ public sealed class InputScriptTests
     [InlineData("1 click", "s.txt:1: expected 'T click NAME'")]
     [InlineData("1 click Start Now", "s.txt:1: expected 'T click NAME'")]
     [InlineData("4", "s.txt:1: a command is missing")]
+    [InlineData("1 skip 0", "s.txt:1: '0' is not a number of seconds to skip")]
+    [InlineData("1 skip soon", "s.txt:1: 'soon' is not a number of seconds to skip")]
+    [InlineData("1 skip", "s.txt:1: expected 'T skip SECONDS'")]
     public void A_bad_line_is_named_in_the_message(string text, string expectedStart)
     {
         ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));
@@ -63,7 +68,7 @@ public sealed class InputScriptTests
     public void Commands_run_when_their_time_comes_and_not_before()
     {
         var target = new RecordingTarget("Start", "Fire");
-        var player = new ScriptPlayer(InputScript.Parse("0 click Start\n1 click Fire\n1 axis Vertical 1\n2 key Return", "s.txt"));
+        var player = new ScriptPlayer(InputScript.Parse("0 click Start\n1 click Fire\n1 axis Vertical 1\n2 key Return\n3 skip 2.5", "s.txt"));
         player.Validate(target, "s.txt");
 
         player.RunDue(0, target);
@@ -75,7 +80,7 @@ public sealed class InputScriptTests
         Assert.False(player.IsDone);
 
         player.RunDue(5, target);
-        Assert.Equal("key Return", target.Calls[^1]);
+        Assert.Equal(["key Return", "skip 2.5"], target.Calls[^2..]);
         Assert.True(player.IsDone);
     }
 
@@ -94,5 +99,7 @@ public sealed class InputScriptTests
         public void PressKey(string name) => Calls.Add("key " + name);
 
         public void Screenshot(string path) => Calls.Add("screenshot " + path);
+
+        public void Skip(double seconds) => Calls.Add(FormattableString.Invariant($"skip {seconds}"));
     }
 }
