@@ -17,7 +17,7 @@ internal static class OverScreen
         SceneObject screen = UiKit.Stretch(canvas, "OverUI");
         screen.AddComponent<Image>().Color = UiKit.Dim;
         var over = screen.AddComponent<OverUIHandler>();
-        UiKit.Picture(screen, "Card", UiKit.Center, new Vector2(0f, 20f), new Vector2(620f, 520f), UiKit.Panel, UiKit.Rounded);
+        UiKit.Picture(screen, "Card", UiKit.Center, new Vector2(0f, 20f), new Vector2(620f, 520f), UiKit.Panel, UiKit.Card);
         Text caption = UiKit.Text(screen, "GameOverTitle", UiKit.Center, new Vector2(0f, 200f), new Vector2(600f, 110f), "GAME OVER", 92, bold: true);
         caption.Color = new Color(1f, 0.36f, 0.3f);
         over.objOverTitle = caption.SceneObject;

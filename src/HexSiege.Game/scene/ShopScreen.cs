@@ -14,9 +14,9 @@ internal static class ShopScreen
         SceneArt art = SceneArt.Shared;
         SceneObject screen = UiKit.Stretch(canvas, "ShopUI");
         var shop = screen.AddComponent(new ShopController { shopCanon = parts.ShowcaseModels, manage = parts.Manager });
-        UiKit.Picture(screen, "CaptionBack", UiKit.Top, new Vector2(0f, -24f), new Vector2(560f, 130f), UiKit.Panel, UiKit.Rounded);
-        UiKit.Text(screen, "Caption", UiKit.Top, new Vector2(0f, -30f), new Vector2(540f, 80f), "CANNONS", 64, bold: true).Color = UiKit.Accent;
-        Text name = UiKit.Text(screen, "ModelName", UiKit.Top, new Vector2(0f, -104f), new Vector2(540f, 40f), string.Empty, 28, bold: true);
+        UiKit.Picture(screen, "CaptionBack", UiKit.Top, new Vector2(0f, -64f), new Vector2(560f, 130f), UiKit.Panel, UiKit.Rounded);
+        UiKit.Text(screen, "Caption", UiKit.Top, new Vector2(0f, -70f), new Vector2(540f, 80f), "CANNONS", 64, bold: true).Color = UiKit.Accent;
+        Text name = UiKit.Text(screen, "ModelName", UiKit.Top, new Vector2(0f, -144f), new Vector2(540f, 40f), string.Empty, 28, bold: true);
         screen.AddComponent(new ShowcaseLabel { shop = shop, text = name });
 
         parts.ShopPrevious = UiKit.Badge(screen, ButtonNames.ShopPrevious, UiKit.Left, new Vector2(48f, 0f), 110f, art.Previous);

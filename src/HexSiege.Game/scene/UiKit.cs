@@ -37,6 +37,9 @@ internal static class UiKit
     /// <summary>A rounded panel sprite; one instance serves every panel.</summary>
     public static readonly Sprite Rounded = new("Rounded", null, SpriteShape.RoundedRectangle) { Roundness = 0.3f };
 
+    /// <summary>A large panel's sprite, with gentler corners than <see cref="Rounded"/>.</summary>
+    public static readonly Sprite Card = new("Card", null, SpriteShape.RoundedRectangle) { Roundness = 0.08f };
+
     /// <summary>An element placed at <paramref name="anchor"/> of its parent, offset by <paramref name="position"/>.</summary>
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
