@@ -81,7 +81,7 @@ internal static class ActorTemplates
             bar.Transform.LocalScale = new Vector3(1f, 0.25f, 0.25f);
             ZombieLooks.BuildHealthBar(bar);
             SceneObject back = root.CreateChild("HealthBack", barAt);
-            back.Transform.LocalScale = new Vector3(1.7f, 0.22f, 0.22f);
+            back.Transform.LocalScale = new Vector3(1.7f, 0.14f, 0.14f);
             back.AddComponent(new MeshRenderer(Mesh.Box, new Color(0.12f, 0.05f, 0.05f)) { Material = { Unlit = true } });
 
             SceneObject model = root.CreateChild("Model");
