@@ -4,8 +4,8 @@ using HexSiege.Engine;
 
 namespace HexSiege.Raylib.Benchmarking;
 
-/// <summary>Measures the window's frame time: the heavy battle scene, then an empty scene, each for a number of
-/// seconds with vsync and the frame cap off.</summary>
+/// <summary>Measures the window's frame time: the heavy battle scene, then an empty scene, then any further scenes the
+/// caller gives (the game's own), each for a number of seconds with vsync and the frame cap off.</summary>
 /// <remarks>Each frame is timed from the start of its step to the end of showing it (swap included). The first
 /// frames of each scene (uploads, font atlases) are not counted. Needs a display.</remarks>
 public static class RenderBenchmark
@@ -14,9 +14,12 @@ public static class RenderBenchmark
     public const int WarmUpFrames = 30;
 
     /// <summary>Runs the benchmark for <paramref name="secondsPerScene"/> seconds per scene and returns the result.</summary>
+    /// <param name="secondsPerScene">Seconds measured in each scene.</param>
+    /// <param name="options">The window's options (vsync and audio are turned off whatever they say).</param>
+    /// <param name="scenes">Further scenes, measured after the two built-in ones, in order.</param>
     /// <exception cref="ArgumentOutOfRangeException">The time is not a positive number.</exception>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
-    public static RenderBenchmarkResult Run(double secondsPerScene, RaylibHostOptions? options = null)
+    public static RenderBenchmarkResult Run(double secondsPerScene, RaylibHostOptions? options = null, IReadOnlyList<BenchmarkScene>? scenes = null)
     {
         if (!double.IsFinite(secondsPerScene) || secondsPerScene <= 0)
         {
@@ -31,17 +34,26 @@ public static class RenderBenchmark
         using var host = new RaylibHost(runtime, (options ?? new RaylibHostOptions()) with { Vsync = false, Audio = false });
         RaylibHost.SetVsync(false);
 
-        FrameStats heavy = Measure(host, secondsPerScene);
+        FrameStats heavy = Measure(host, secondsPerScene, null);
         runtime.Scenes.Load("BenchmarkEmpty");
         host.StepFrame();
-        FrameStats empty = Measure(host, secondsPerScene);
-        return new RenderBenchmarkResult(heavy, empty);
+        FrameStats empty = Measure(host, secondsPerScene, null);
+        var more = new List<NamedFrameStats>();
+        foreach (BenchmarkScene scene in scenes ?? [])
+        {
+            scene.Load(runtime);
+            host.RestartFrameTimer();
+            more.Add(new NamedFrameStats(scene.Name, Measure(host, secondsPerScene, scene.EachFrame)));
+        }
+
+        return new RenderBenchmarkResult(heavy, empty) { Scenes = more };
     }
 
-    private static FrameStats Measure(RaylibHost host, double seconds)
+    private static FrameStats Measure(RaylibHost host, double seconds, Action<Runtime>? eachFrame)
     {
         for (int i = 0; i < WarmUpFrames; i++)
         {
+            eachFrame?.Invoke(host.Runtime);
             host.StepFrame();
         }
 
@@ -50,6 +62,7 @@ public static class RenderBenchmark
         long last = Stopwatch.GetTimestamp();
         while (total.Elapsed.TotalSeconds < seconds)
         {
+            eachFrame?.Invoke(host.Runtime);
             host.StepFrame();
             long now = Stopwatch.GetTimestamp();
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
@@ -60,12 +73,30 @@ public static class RenderBenchmark
     }
 }
 
-/// <summary>The two measured scenes and how much slower the heavy one is.</summary>
+/// <summary>The two built-in measured scenes, how much slower the heavy one is, and any further scenes.</summary>
 public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
 {
     /// <summary>Heavy median ÷ empty median (0 when the empty median is 0).</summary>
     public double Ratio => Empty.MedianMs > 0 ? Heavy.MedianMs / Empty.MedianMs : 0;
 
-    /// <summary>One JSON line: <c>{"heavy":{…},"empty":{…},"ratio":R}</c>.</summary>
-    public string ToJson() => string.Create(CultureInfo.InvariantCulture, $"{{\"heavy\":{Heavy.ToJson()},\"empty\":{Empty.ToJson()},\"ratio\":{Ratio:0.###}}}");
+    /// <summary>The further scenes' statistics, in the order measured.</summary>
+    public IReadOnlyList<NamedFrameStats> Scenes { get; init; } = [];
+
+    /// <summary>One JSON line: <c>{"heavy":{…},"empty":{…},"ratio":R}</c>, with each further scene's statistics under
+    /// its name before the ratio.</summary>
+    public string ToJson()
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"{{\"heavy\":{Heavy.ToJson()},\"empty\":{Empty.ToJson()}");
+        foreach (NamedFrameStats scene in Scenes)
+        {
+            line.Append(CultureInfo.InvariantCulture, $",\"{scene.Name}\":{scene.Stats.ToJson()}");
+        }
+
+        line.Append(CultureInfo.InvariantCulture, $",\"ratio\":{Ratio:0.###}}}");
+        return line.ToString();
+    }
 }
+
+/// <summary>The statistics of one further benchmark scene, under its name.</summary>
+public readonly record struct NamedFrameStats(string Name, FrameStats Stats);

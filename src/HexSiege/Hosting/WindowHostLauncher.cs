@@ -22,7 +22,9 @@ internal static class WindowHostLauncher
         {
             if (options.BenchmarkRenderSeconds is { } seconds)
             {
-                Console.Out.WriteLine(RenderBenchmark.Run(seconds).ToJson());
+                var log = new Log(new ConsoleLogSink(Console.Error, Console.Error));
+                BenchmarkScene game = GameBenchmark.Scene(HeadlessHost.LoadSettings(options, log), log);
+                Console.Out.WriteLine(RenderBenchmark.Run(seconds, scenes: [game]).ToJson());
                 return 0;
             }
 
