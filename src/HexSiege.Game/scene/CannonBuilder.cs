@@ -14,15 +14,16 @@ namespace HexSiege.Game.SceneAssembly;
 /// <para>The parent is turned half round, so each barrel's local +x (its heading 0) points back over the board
 /// towards column 0. Only the selected cannon is active. The bastion is a separate object, so it stays when the shop
 /// hides the cannons.</para>
-/// <para>The bastion's height and the camera's narrow view are what make the board readable: the camera rides 12
-/// above and 10 behind the barrel's pivot, looking 20° down, and at this height the whole board from the nearest tile
-/// to the far edge fills the view while the barrel is level. Every tile stays in reach: level, a shell lands about
-/// the middle of the board; 25° down, on the nearest columns; 20° up, beyond the far edge.</para>
+/// <para>The bastion's height and the camera's view are what make the board readable: the camera rides 12 above and
+/// 10 behind the barrel's pivot, looking 20° down, and from this height the board fills the view from the nearest
+/// column to the far edge while the barrel is level, with the barrel's mouth at the bottom of the picture. The
+/// stand-off keeps every tile in reach: 25° down a shell lands on the nearest column, level about a third of the way
+/// in, and some 17° up on the far edge.</para>
 /// </remarks>
 internal static class CannonBuilder
 {
     /// <summary>Distance of the cannons beyond the board's last column, in world units.</summary>
-    public const float StandOff = 36f;
+    public const float StandOff = 46f;
 
     /// <summary>Height of the bastion's top, where the cannons stand, in world units.</summary>
     public const float BastionHeight = 20f;
