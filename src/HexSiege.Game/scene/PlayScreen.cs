@@ -61,8 +61,8 @@ internal static class PlayScreen
         UiKit.SlidesIn(coins.SceneObject, MoveType.Left);
         manager.save = saved.Transform;
 
-        SceneObject missionSlot = UiKit.Element(screen, "MissionSlot", UiKit.Top, new Vector2(0f, -62f), new Vector2(420f, 56f));
-        play.txtMission = UiKit.ShadowText(missionSlot, "Mission", UiKit.Center, Vector2.Zero, new Vector2(420f, 56f), "MISSION 01", 40);
+        SceneObject missionSlot = UiKit.Element(screen, "MissionSlot", UiKit.Top, new Vector2(0f, -92f), new Vector2(360f, 56f));
+        play.txtMission = UiKit.ShadowText(missionSlot, "Mission", UiKit.Center, Vector2.Zero, new Vector2(360f, 56f), "MISSION 01", 40);
         UiKit.SlidesIn(play.txtMission.SceneObject, MoveType.Top);
         play.txtMission.SceneObject.SetActive(false);
 

@@ -28,25 +28,25 @@ internal static class TitleScreen
         var title = screen.AddComponent<StartUIHandler>();
         title.manage = parts.Manager;
 
-        SceneObject titleGroup = UiKit.Element(screen, "Title", UiKit.Top, new Vector2(0f, -70f), new Vector2(820f, 190f));
-        UiKit.Picture(titleGroup, "Banner", UiKit.Center, Vector2.Zero, new Vector2(820f, 190f), UiKit.Panel, UiKit.Rounded);
-        Text caption = UiKit.Text(titleGroup, "Caption", UiKit.Center, new Vector2(0f, 22f), new Vector2(780f, 110f), "HEX SIEGE", 104, bold: true);
+        SceneObject titleGroup = UiKit.Element(screen, "Title", UiKit.Top, new Vector2(0f, -60f), new Vector2(800f, 170f));
+        UiKit.Picture(titleGroup, "Banner", UiKit.Center, Vector2.Zero, new Vector2(800f, 170f), UiKit.Panel, UiKit.Rounded);
+        Text caption = UiKit.Text(titleGroup, "Caption", UiKit.Center, new Vector2(0f, 20f), new Vector2(760f, 100f), "HEX SIEGE", 96, bold: true);
         caption.Color = UiKit.Accent;
-        Text tagline = UiKit.Text(titleGroup, "Tagline", UiKit.Center, new Vector2(0f, -54f), new Vector2(780f, 40f), "Shell the zombies. Shield the civilians.", 28);
+        Text tagline = UiKit.Text(titleGroup, "Tagline", UiKit.Center, new Vector2(0f, -50f), new Vector2(760f, 40f), "Shell the zombies. Shield the civilians.", 28);
         tagline.Color = UiKit.Muted;
         title.objTitle = titleGroup;
 
-        Button start = UiKit.Button(screen, ButtonNames.Start, UiKit.Center, new Vector2(0f, 10f), new Vector2(360f, 108f), Color.Clear);
+        Button start = UiKit.Button(screen, ButtonNames.Start, UiKit.Center, new Vector2(0f, 20f), new Vector2(340f, 96f), Color.Clear);
         SceneObject s = start.SceneObject;
-        UiKit.Picture(s, "Back", UiKit.Center, Vector2.Zero, new Vector2(360f, 108f), UiKit.Accent, UiKit.Rounded);
-        UiKit.Picture(s, "Icon", UiKit.Left, new Vector2(34f, 0f), new Vector2(64f, 64f), Color.White, art.Icon(GameIcon.Play));
-        UiKit.Text(s, "Label", UiKit.Center, new Vector2(26f, 0f), new Vector2(300f, 108f), "START", 52, bold: true);
-        UiKit.Picture(s, "HintBack", UiKit.Center, new Vector2(0f, -134f), new Vector2(840f, 84f), UiKit.Panel, UiKit.Rounded);
-        Text hint = UiKit.Text(s, "Hint", UiKit.Center, new Vector2(0f, -134f), new Vector2(820f, 76f), ControlsHint, 21);
+        UiKit.Picture(s, "Back", UiKit.Center, Vector2.Zero, new Vector2(340f, 96f), UiKit.Accent, UiKit.Rounded);
+        UiKit.Picture(s, "Icon", UiKit.Left, new Vector2(32f, 0f), new Vector2(58f, 58f), Color.White, art.Icon(GameIcon.Play));
+        UiKit.Text(s, "Label", UiKit.Center, new Vector2(24f, 0f), new Vector2(280f, 96f), "START", 48, bold: true);
+        UiKit.Picture(s, "HintBack", UiKit.Center, new Vector2(0f, -112f), new Vector2(840f, 76f), UiKit.Panel, UiKit.Rounded);
+        Text hint = UiKit.Text(s, "Hint", UiKit.Center, new Vector2(0f, -112f), new Vector2(820f, 70f), ControlsHint, 21);
         hint.Color = UiKit.Muted;
         title.btnReady = start;
 
-        SceneObject row = UiKit.Element(screen, "Buttons", UiKit.Bottom, new Vector2(0f, 36f), new Vector2(420f, 100f));
+        SceneObject row = UiKit.Element(screen, "Buttons", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(420f, 100f));
         parts.TitleShop = UiKit.Badge(row, ButtonNames.Shop, UiKit.Center, new Vector2(-140f, 0f), 96f, art.Shop);
         parts.TitleSound = UiKit.Badge(row, ButtonNames.Sound, UiKit.Center, Vector2.Zero, 96f, parts.Sound.sprSound!);
         parts.TitleLeaderboard = UiKit.Badge(row, ButtonNames.Leaderboard, UiKit.Center, new Vector2(140f, 0f), 96f, art.Leaderboard);

@@ -5,7 +5,7 @@ using HexSiege.Game.Core;
 
 namespace HexSiege.Game.SceneAssembly;
 
-/// <summary>Builds the UI: one canvas scaled from a 1280 × 720 layout, matching width and height evenly, holding
+/// <summary>Builds the UI: one canvas scaled from a 1280 × 720 layout that always fits whole (<see cref="CanvasFit"/>), holding
 /// the screens in drawing order (the pause panel under the in-play controls, the title, game-over and shop screens
 /// above them), and the keyboard and pad controls that click its buttons.</summary>
 internal static class UiBuilder
@@ -24,6 +24,7 @@ internal static class UiBuilder
             ReferenceResolution = ReferenceResolution,
             MatchWidthOrHeight = 0.5f,
         });
+        canvas.AddComponent<CanvasFit>();
 
         // The canvas stays active for the whole scene, so the keys and pad buttons work on every screen.
         canvas.AddComponent(new DesktopControls { manage = parts.Manager });

@@ -10,9 +10,9 @@ namespace HexSiege.Game.SceneAssembly;
 /// <summary>Small helpers that make laid-out UI elements for the screen builders.</summary>
 /// <remarks>Positions and sizes are in canvas units of the 1280 × 720 reference layout, y up. An anchor is a point
 /// of the parent (0…1 on each axis from its bottom-left); the element's pivot is taken at the same point of itself,
-/// so (1, 1) places an element by its top-right corner from the parent's top-right corner. The canvas matches width
-/// and height evenly, so it is 1280 × 720 units at 16:9, about 1108 × 831 at 4:3 and 1466 × 628 at 21:9: a screen
-/// keeps its elements within 1100 × 620 units, pinned to the edges they belong to.</remarks>
+/// so (1, 1) places an element by its top-right corner from the parent's top-right corner. The canvas is never smaller
+/// than 1280 × 720 units (<see cref="CanvasFit"/>): 1280 × 960 at 4:3, about 1707 × 720 at 21:9, so a screen laid out
+/// in 1280 × 720 with its elements pinned to the edges they belong to fits any window.</remarks>
 internal static class UiKit
 {
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -150,7 +150,7 @@ internal static class UiKit
     public static Text KeyHint(SceneObject button, string keys, float below = 0f)
     {
         Vector2 size = RectTransform.Of(button).SizeDelta;
-        Text hint = Text(button, "Key", Bottom, new Vector2(0f, -22f - below), new Vector2(MathF.Max(size.X, 120f), 22f), keys, 17, bold: true);
+        Text hint = Text(button, "Key", Bottom, new Vector2(0f, -22f - below), new Vector2(size.X, 22f), keys, 17, bold: true);
         hint.Color = Muted;
         return hint;
     }

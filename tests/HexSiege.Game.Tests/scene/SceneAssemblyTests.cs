@@ -112,13 +112,21 @@ public sealed class SceneAssemblyTests
         Assert.NotNull(tile.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>());
     }
 
-    [Fact]
-    public void The_ui_is_laid_out_for_1280_by_720_matching_width_and_height_evenly()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void The_ui_is_laid_out_for_1280_by_720_and_its_canvas_never_shrinks_below_that(int width, int height)
     {
         using var w = GameplayWorld.Start();
-        CanvasScaler scaler = Assert.Single(w.Runtime.Ui.RootCanvases).GetComponent<CanvasScaler>()!;
-        Assert.Equal(new Vector2(1280f, 720f), scaler.ReferenceResolution);
-        Assert.Equal(0.5f, scaler.MatchWidthOrHeight);
+        w.Runtime.Input.SetScreenSize(width, height);
+        w.Step();
+        SceneObject canvas = Assert.Single(w.Runtime.Ui.RootCanvases).SceneObject;
+        Assert.Equal(new Vector2(1280f, 720f), canvas.GetComponent<CanvasScaler>()!.ReferenceResolution);
+
+        Vector2 size = RectTransform.Of(canvas).Size;
+        Assert.True(size.X >= 1279.5f && size.Y >= 719.5f && (size.X < 1280.5f || size.Y < 720.5f), $"the canvas is {size} units");
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
