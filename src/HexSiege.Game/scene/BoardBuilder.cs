@@ -49,7 +49,8 @@ internal static class BoardBuilder
 
     // One static box under the board and the field around it: its top is the tiles' resting height, so a shell that
     // misses every actor bursts where it lands. Its visible parts, the paving and the field, sit just below the
-    // see-through tiles, whose gaps show the paving.
+    // see-through tiles, whose gaps show the paving. The field is four strips around the paving rather than one slab
+    // under it, which a software rasteriser would shade again under the whole board.
     private static void BuildGround(Scene scene, Map board)
     {
         Vector3 far = board.RestingPosition(board.width - 1, 1);
@@ -60,9 +61,17 @@ internal static class BoardBuilder
         ground.IsStatic = true;
         ground.Transform.LocalPosition = new Vector3(far.X / 2f, -1f, depth / 2f);
         ground.AddComponent(new BoxCollider { Size = field });
-        Slab(ground, "Paving", new Vector3(0f, 0.2f, 0f), paved, new Color(0.6f, 0.58f, 0.52f));
-        Slab(ground, "Field", new Vector3(0f, 0.1f, 0f), field, new Color(0.3f, 0.42f, 0.24f));
+        Slab(ground, "Paving", new Vector3(0f, 0.2f, 0f), paved, Paving);
+        float side = (field.X - paved.X) / 2f, end = (field.Z - paved.Z) / 2f;
+        Slab(ground, "FieldNear", new Vector3((paved.X + side) / 2f, 0.1f, 0f), new Vector3(side, 0f, field.Z), Grass);
+        Slab(ground, "FieldFar", new Vector3(-(paved.X + side) / 2f, 0.1f, 0f), new Vector3(side, 0f, field.Z), Grass);
+        Slab(ground, "FieldLeft", new Vector3(0f, 0.1f, (paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), Grass);
+        Slab(ground, "FieldRight", new Vector3(0f, 0.1f, -(paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), Grass);
     }
+
+    private static readonly Color Paving = new(0.6f, 0.58f, 0.52f);
+
+    private static readonly Color Grass = new(0.3f, 0.42f, 0.24f);
 
     private static void Slab(SceneObject ground, string name, Vector3 at, Vector3 size, Color color)
     {
