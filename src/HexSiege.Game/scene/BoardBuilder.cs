@@ -22,6 +22,10 @@ internal static class BoardBuilder
     /// behind the last column and far enough on the other sides that the view never looks over its edge.</summary>
     public const float FieldMargin = 160f;
 
+    private static readonly Color Paving = new(0.6f, 0.58f, 0.52f);
+
+    private static readonly Color Grass = new(0.3f, 0.42f, 0.24f);
+
     public static void Build(Scene scene, SceneParts parts)
     {
         GameManager manager = parts.Manager;
@@ -68,10 +72,6 @@ internal static class BoardBuilder
         Slab(ground, "FieldLeft", new Vector3(0f, 0.1f, (paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), Grass);
         Slab(ground, "FieldRight", new Vector3(0f, 0.1f, -(paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), Grass);
     }
-
-    private static readonly Color Paving = new(0.6f, 0.58f, 0.52f);
-
-    private static readonly Color Grass = new(0.3f, 0.42f, 0.24f);
 
     private static void Slab(SceneObject ground, string name, Vector3 at, Vector3 size, Color color)
     {
