@@ -81,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene?.Sky is { } sky)
         {
             _sky.Draw(sky, camera, width, height);
+
+            // The sky fills every pixel: let the rasteriser's threads paint it while the scene is set up.
+            GlFlush.Flush();
         }
 
         Begin3D(camera, width, height);
