@@ -1,3 +1,4 @@
+using System.Numerics;
 using HexSiege.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -11,6 +12,13 @@ internal sealed class MeshCache : IDisposable
 
     /// <summary>The engine-frame triangles of <paramref name="mesh"/> (no GPU work).</summary>
     public MeshData GetData(Mesh mesh) => GetEntry(mesh, upload: false).Data;
+
+    /// <summary>A sphere around every vertex of <paramref name="mesh"/> in its own frame (the engine's; no GPU work).</summary>
+    public (Vector3 Centre, float Radius) GetBounds(Mesh mesh)
+    {
+        Entry e = GetEntry(mesh, upload: false);
+        return (e.Centre, e.Radius);
+    }
 
     /// <summary>The uploaded raylib mesh of <paramref name="mesh"/>; needs a window.</summary>
     public RlMesh GetGpu(Mesh mesh) => GetEntry(mesh, upload: true).Gpu;
@@ -43,11 +51,36 @@ internal sealed class MeshCache : IDisposable
         return e;
     }
 
-    private sealed class Entry(MeshData data, int version)
+    private sealed class Entry
     {
-        public MeshData Data { get; } = data;
+        public Entry(MeshData data, int version)
+        {
+            Data = data;
+            Version = version;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (Vector3 p in data.Positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
 
-        public int Version { get; } = version;
+            if (data.VertexCount > 0)
+            {
+                Centre = (min + max) / 2f;
+                foreach (Vector3 p in data.Positions)
+                {
+                    Radius = MathF.Max(Radius, Vector3.Distance(p, Centre));
+                }
+            }
+        }
+
+        public MeshData Data { get; }
+
+        public Vector3 Centre { get; }
+
+        public float Radius { get; }
+
+        public int Version { get; }
 
         public RlMesh Gpu { get; set; }
 

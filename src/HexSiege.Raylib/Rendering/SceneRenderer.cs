@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GlFlush.Flush();
         }
 
-        Begin3D(camera, width, height);
+        Frustum frustum = Begin3D(camera, width, height);
         Vector3 lightDir = -Vector3.UnitY;
         Vector3 lightColor = Vector3.Zero;
         if (_light is not null)
@@ -106,12 +106,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetUnlit(false);
         for (int i = 0; i < _statics.ChunkCount; i++)
         {
-            if (_statics.TryGetOpaque(i, out RlMesh batch))
+            if (_statics.TryGetOpaque(i, out RlMesh batch) && _statics.IsInView(i, transparent: false, frustum))
             {
                 DrawBatch(batch, i, transparent: false, eyeRl);
             }
 
-            if (_statics.TryGetTransparent(i, out _, out Vector3 centre))
+            if (_statics.TryGetTransparent(i, out _, out Vector3 centre) && _statics.IsInView(i, transparent: true, frustum))
             {
                 _transparent.Add(null, i, Vector3.DistanceSquared(eye, centre));
             }
@@ -120,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<MeshRenderer> oversized = _statics.Oversized;
         for (int i = 0; i < oversized.Count; i++)
         {
-            DrawOrQueue(oversized[i], eye);
+            DrawOrQueue(oversized[i], eye, frustum);
         }
 
         bool skipMerged = _statics.HasAdopted;
@@ -129,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!skipMerged || !_statics.IsMerged(e.Current))
             {
-                DrawOrQueue(e.Current, eye);
+                DrawOrQueue(e.Current, eye, frustum);
             }
         }
 
@@ -173,7 +173,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new RlColor(r, g, b, a);
     }
 
-    private static void Begin3D(Camera camera, int width, int height)
+    /// <summary>Sets the camera's projection and view for the 3D pass and returns its view volume (raylib's frame).</summary>
+    private static Frustum Begin3D(Camera camera, int width, int height)
     {
         float near = MathF.Max(camera.NearClip, 1e-4f);
         float far = MathF.Max(camera.FarClip, near * 1.001f);
@@ -188,6 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        return new Frustum(projection * view);
     }
 
     private void DrawBatch(RlMesh batch, int chunk, bool transparent, Vector3 eyeRaylib)
@@ -202,8 +204,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawOrQueue(MeshRenderer r, Vector3 eye)
+    private void DrawOrQueue(MeshRenderer r, Vector3 eye, in Frustum frustum)
     {
+        if (!InView(r, frustum))
+        {
+            return;
+        }
+
         if (r.Material.IsTransparent)
         {
             _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position));
@@ -220,6 +227,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetUnlit(r.Material.Unlit);
         Rl.DrawMesh(_meshes.GetGpu(r.Mesh), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
         LastDrawCalls++;
+    }
+
+    /// <summary>False when the renderer's mesh lies wholly outside the view: its bounding sphere carried into the
+    /// world, the radius scaled by the longest axis.</summary>
+    private bool InView(MeshRenderer r, in Frustum frustum)
+    {
+        (Vector3 centre, float radius) = _meshes.GetBounds(r.Mesh);
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return frustum.Intersects(RaylibSpace.ToRaylib(Vector3.Transform(centre, world)), radius * scale);
     }
 
     private void SetColor(Color c) => _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = ToRl(c);

@@ -9,8 +9,10 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>Merges the static mesh renderers into a few big indexed meshes: vertices baked in world space (raylib's
 /// frame), the material colour (alpha included) in the vertex colours, unlit surfaces marked by zero normals.</summary>
 /// <remarks>
-/// <para>Renderers are grouped in chunks in the order they joined (a board built column by column lands in
-/// strips), each chunk holding one opaque and one transparent batch. <see cref="Sync"/>, once per frame, compares
+/// <para>Renderers are grouped in chunks by where they stand: square cells of <see cref="CellSize"/> on the ground
+/// (x and z), a cell taking more chunks when its renderers exceed <see cref="ChunkVertexBudget"/>; each chunk holds
+/// one opaque and one transparent batch. A renderer keeps its chunk while it moves (a tile rising stays where it
+/// is); the chunk's bounds follow. <see cref="Sync"/>, once per frame, compares
 /// every member's transform, material and mesh versions with those it baked: a move or a recolour rewrites only that
 /// member's vertices and uploads only their spans; a change that moves a member between the opaque and transparent
 /// batches, changes its vertex count, or turns or rescales it, lays its chunk out again. A renderer joining or
@@ -18,7 +20,8 @@ namespace HexSiege.Raylib.Rendering;
 /// <para>Within a batch, vertices and triangles are grouped by the way they face (26 directions), each group with
 /// the cone its normals span. <see cref="VisibleRanges"/> leaves out the groups that face away from the eye over the
 /// whole batch's bounds (a board's undersides and far sides). Because each group's vertices are contiguous, a
-/// software rasteriser then neither shades nor sets up what it would cull anyway.</para>
+/// software rasteriser then neither shades nor sets up what it would cull anyway. Small chunks make both that and
+/// <see cref="IsInView"/> (a whole chunk off screen) leave out more.</para>
 /// <para>Static means flagged <see cref="Engine.Scenes.SceneObject.IsStatic"/> on the renderer's object or on any
 /// ancestor, so a tile whose model sits on a child is merged whole.</para>
 /// <para>A renderer whose mesh alone exceeds <see cref="ChunkVertexBudget"/> vertices is not merged: it is listed in
@@ -30,6 +33,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Vertices a chunk takes before a new chunk is started (16-bit indices address at most 65,535).</summary>
     public const int ChunkVertexBudget = 16384;
 
+    /// <summary>Side of the square ground cells (world units) whose renderers share a chunk: about 7 × 8 board tiles.</summary>
+    public const float CellSize = 32f;
+
     /// <summary>Most ranges <see cref="VisibleRanges"/> returns.</summary>
     public const int MaxRanges = Groups;
 
@@ -40,6 +46,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly bool _upload;
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Chunk> _chunks = [];
+    private readonly Dictionary<(int X, int Z), Chunk> _openChunks = [];
     private readonly List<MeshRenderer> _oversized = [];
     private int[] _triangleGroups = new int[4096];
     private int _setVersion = int.MinValue;
@@ -110,6 +117,14 @@ internal sealed unsafe class StaticBatches : IDisposable
         Chunk c = _chunks[index];
         centre = c.TransparentCentre;
         return c.Transparent.TryGetDrawable(out mesh);
+    }
+
+    /// <summary>False when the opaque (or transparent) batch of chunk <paramref name="index"/> lies wholly outside
+    /// <paramref name="frustum"/> (raylib's frame).</summary>
+    public bool IsInView(int index, bool transparent, in Frustum frustum)
+    {
+        Chunk c = _chunks[index];
+        return (transparent ? c.Transparent : c.Opaque).IsInView(frustum);
     }
 
     /// <summary>The index ranges of a batch that may face <paramref name="eye"/> (raylib's frame), adjacent ranges
@@ -202,6 +217,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
 
         _chunks.Clear();
+        _openChunks.Clear();
         _members.Clear();
     }
 
@@ -245,6 +261,10 @@ internal sealed unsafe class StaticBatches : IDisposable
                 c.Opaque.Free();
                 c.Transparent.Free();
                 _chunks.RemoveAt(ci);
+                if (_openChunks.TryGetValue(c.Cell, out Chunk? open) && ReferenceEquals(open, c))
+                {
+                    _openChunks.Remove(c.Cell);
+                }
             }
         }
     }
@@ -282,17 +302,19 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         m = new Member(r) { Pass = _pass };
         _members.Add(r, m);
-        Chunk? last = _chunks.Count > 0 ? _chunks[^1] : null;
-        if (last is null || (last.VertexTotal > 0 && last.VertexTotal + count > ChunkVertexBudget))
+        Vector3 at = r.Transform.Position;
+        (int, int) cell = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+        if (!_openChunks.TryGetValue(cell, out Chunk? chunk) || (chunk.VertexTotal > 0 && chunk.VertexTotal + count > ChunkVertexBudget))
         {
-            last = new Chunk(_upload);
-            _chunks.Add(last);
+            chunk = new Chunk(_upload, cell);
+            _chunks.Add(chunk);
+            _openChunks[cell] = chunk;
         }
 
-        m.Chunk = last;
-        last.Members.Add(m);
-        last.VertexTotal += count;
-        last.NeedsLayout = true;
+        m.Chunk = chunk;
+        chunk.Members.Add(m);
+        chunk.VertexTotal += count;
+        chunk.NeedsLayout = true;
     }
 
     private void CheckMembers(Chunk chunk)
@@ -630,8 +652,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
-    private sealed class Chunk(bool upload)
+    private sealed class Chunk(bool upload, (int X, int Z) cell)
     {
+        public (int X, int Z) Cell { get; } = cell;
+
         public List<Member> Members { get; } = [];
 
         public int VertexTotal { get; set; }
@@ -753,6 +777,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 
             return n;
         }
+
+        public bool IsInView(in Frustum frustum) => frustum.Intersects(_min, _max);
 
         /// <summary>True when every normal within the group's cone (axis <paramref name="axis"/>, half-angle with sine
         /// <paramref name="sin"/>) points away from the eye at every corner of the bounds.</summary>

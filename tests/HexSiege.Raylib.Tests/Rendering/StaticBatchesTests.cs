@@ -3,6 +3,7 @@ using HexSiege.Engine;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
+using HexSiege.Raylib.Benchmarking;
 using HexSiege.Raylib.Rendering;
 using HexSiege.Raylib.Tests.Fixtures;
 
@@ -159,11 +160,50 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
-    public void Boards_fill_chunks_up_to_the_vertex_budget()
+    public void Chunks_gather_the_tiles_of_one_ground_cell()
     {
-        int vertices = _tiles.Count * ShapeGeometry.Build(Mesh.HexPrism).VertexCount;
+        var cellOfChunk = new Dictionary<int, (int, int)>();
+        foreach (MeshRenderer tile in _tiles)
+        {
+            Vector3 p = tile.Transform.Position;
+            (int, int) cell = ((int)MathF.Floor(p.X / StaticBatches.CellSize), (int)MathF.Floor(p.Z / StaticBatches.CellSize));
+            int chunk = _batches.ChunkOf(tile);
+            Assert.Equal(cell, cellOfChunk.TryGetValue(chunk, out (int, int) seen) ? seen : cellOfChunk[chunk] = cell);
+        }
 
-        Assert.Equal((int)Math.Ceiling(vertices / (double)StaticBatches.ChunkVertexBudget), _batches.ChunkCount);
+        Assert.Equal(_batches.ChunkCount, cellOfChunk.Values.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_crowded_cell_takes_another_chunk_past_the_vertex_budget()
+    {
+        int perChunk = StaticBatches.ChunkVertexBudget / ShapeGeometry.Build(Mesh.Box).VertexCount;
+        var crates = new List<MeshRenderer>();
+        for (int i = 0; i <= perChunk; i++)
+        {
+            var crate = new SceneObject("Crate" + i) { IsStatic = true };
+            crate.Transform.Position = new Vector3(-50f, 0.1f * i, -50f);
+            crates.Add(crate.AddComponent(new MeshRenderer(Mesh.Box, Color.Green)));
+            _runtime.Scene().Add(crate);
+        }
+
+        _batches.Sync(_runtime.Renderers);
+
+        Assert.Equal(_batches.ChunkOf(crates[0]), _batches.ChunkOf(crates[perChunk - 1]));
+        Assert.NotEqual(_batches.ChunkOf(crates[0]), _batches.ChunkOf(crates[perChunk]));
+        Assert.All(crates, c => Assert.NotEqual(_batches.ChunkOf(_tiles[0]), _batches.ChunkOf(c)));
+    }
+
+    [Fact]
+    public void Only_chunks_in_the_view_are_in_view()
+    {
+        Camera camera = null!;
+        _ = Worlds.Create(s => camera = DemoScenes.AddCamera(s, new Vector3(-10f, 15f, -10f), Vector3.Zero));
+        var frustum = new Frustum(RaylibSpace.Projection(camera.FieldOfView, 16f / 9f, camera.NearClip, camera.FarClip) * RaylibSpace.ViewMatrix(camera.ViewMatrix));
+
+        // It looks down at the corner tile; the board's far corner lies well above the top of the view.
+        Assert.True(_batches.IsInView(_batches.ChunkOf(_tiles[0]), transparent: true, frustum));
+        Assert.False(_batches.IsInView(_batches.ChunkOf(_tiles[^1]), transparent: true, frustum));
     }
 
     [Theory]
