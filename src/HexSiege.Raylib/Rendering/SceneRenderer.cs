@@ -19,6 +19,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int LightSearchInterval = 30;
 
+    /// <summary>Transparent triangles from which the pass is handed to the rasteriser half-way (below that the extra
+    /// flush costs more than it overlaps).</summary>
+    private const int MidwayFlushTriangles = 4096;
+
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics;
     private readonly LitShader _lit = new();
@@ -103,6 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
 
         Vector3 eyeRl = RaylibSpace.ToRaylib(eye);
+        int transparentTriangles = 0;
         _lit.SetUnlit(false);
         for (int i = 0; i < _statics.ChunkCount; i++)
         {
@@ -111,9 +116,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawBatch(batch, i, transparent: false, eyeRl);
             }
 
-            if (_statics.TryGetTransparent(i, out _, out Vector3 centre) && _statics.IsInView(i, transparent: true, frustum))
+            if (_statics.TryGetTransparent(i, out RlMesh glass, out Vector3 centre) && _statics.IsInView(i, transparent: true, frustum))
             {
                 _transparent.Add(null, i, Vector3.DistanceSquared(eye, centre));
+                transparentTriangles += glass.TriangleCount;
             }
         }
 
@@ -137,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.SortBackToFront();
             Rlgl.DisableDepthMask();
+            int pending = transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
             for (int i = 0; i < _transparent.Count; i++)
             {
                 (MeshRenderer? r, int chunk) = _transparent[i];
@@ -148,6 +155,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     _lit.SetUnlit(false);
                     DrawBatch(batch, chunk, transparent: true, eyeRl);
+                    if (pending > 0 && (pending -= batch.TriangleCount) <= 0)
+                    {
+                        // Half the glass is set up: let the rasteriser's threads draw it while the rest is.
+                        GlFlush.Flush();
+                    }
                 }
             }
 

@@ -4,7 +4,6 @@ using HexSiege.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
@@ -14,7 +13,9 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>Draws a sky behind everything: a dome around the camera whose vertex colours carry the gradient (top,
 /// horizon, bottom by height) and whose texture lays the sky's painted detail over it.</summary>
 /// <remarks>The dome is drawn with the camera's rotation only, depth off, before the scene; every pixel costs one
-/// texture read, where a per-pixel view-ray shader would cost trigonometry.</remarks>
+/// texture read, where a per-pixel view-ray shader would cost trigonometry. Its triangles are stored slice by slice
+/// (a slice runs from the top to the bottom between two azimuths), and only the slices that reach into the view are
+/// drawn: a 60° camera draws about a third of the dome instead of clipping away the rest.</remarks>
 internal sealed unsafe class SkyPass : IDisposable
 {
     /// <summary>Rings of the dome from top to bottom (the gradient is exact at each).</summary>
@@ -52,11 +53,19 @@ internal sealed unsafe class SkyPass : IDisposable
         }
         """;
 
+    /// <summary>Pieces of each slice, from top to bottom, whose bounds decide whether the slice is seen: a slice's
+    /// whole bounds would hold the camera itself and so always seem to be in view.</summary>
+    public const int Bands = 8;
+
+    /// <summary>Indices of one slice of the dome.</summary>
+    private const int SliceIndices = Rings * 6;
+
+    private static readonly (Vector3 Min, Vector3 Max)[] SliceBounds = BuildSliceBounds();
+
     private readonly RlShader _shader;
     private readonly RlMesh _dome;
     private readonly RlTexture _clear;
     private readonly Dictionary<Sky, RlTexture> _details = new(ReferenceEqualityComparer.Instance);
-    private RlMaterial _material;
     private Sky? _colored;
 
     public SkyPass()
@@ -67,8 +76,6 @@ internal sealed unsafe class SkyPass : IDisposable
             throw new InvalidOperationException("The sky shader did not compile (OpenGL 3.3 is needed).");
         }
 
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader;
         _dome = BuildDome();
         byte* none = stackalloc byte[4];
         _clear = Upload(none, 1, 1);
@@ -84,7 +91,7 @@ internal sealed unsafe class SkyPass : IDisposable
             _colored = sky;
         }
 
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = sky.Detail == SkyDetail.None ? _clear : Detail(sky);
+        RlTexture detail = sky.Detail == SkyDetail.None ? _clear : Detail(sky);
 
         Matrix4x4 view = camera.ViewMatrix;
         view.Translation = Vector3.Zero;
@@ -99,9 +106,93 @@ internal sealed unsafe class SkyPass : IDisposable
         Rlgl.SetMatrixModelView(RaylibSpace.ViewMatrix(view));
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        Rl.DrawMesh(_dome, _material, Matrix4x4.Identity);
+
+        Matrix4x4 rotation = RaylibSpace.ViewMatrix(view);
+        Span<(int First, int Count)> ranges = stackalloc (int, int)[(Slices / 2) + 1];
+        int n = VisibleSliceRanges(SliceBounds, new Frustum(projection * rotation), ranges);
+        DrawSlices(detail, ranges[..n]);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+    }
+
+    /// <summary>The runs of consecutive slices (first slice, slice count) of which some part may be inside
+    /// <paramref name="frustum"/>, given the bounds of each slice's <see cref="Bands"/> bands (slice by slice); a run
+    /// does not wrap past the last slice.</summary>
+    /// <returns>How many runs were written to <paramref name="ranges"/> (at most half the slices plus one).</returns>
+    internal static int VisibleSliceRanges(ReadOnlySpan<(Vector3 Min, Vector3 Max)> bounds, in Frustum frustum, Span<(int First, int Count)> ranges)
+    {
+        int slices = bounds.Length / Bands;
+        int n = 0, open = -1;
+        for (int s = 0; s <= slices; s++)
+        {
+            bool seen = false;
+            for (int b = 0; b < Bands && s < slices && !seen; b++)
+            {
+                (Vector3 min, Vector3 max) = bounds[(s * Bands) + b];
+                seen = frustum.Intersects(min, max);
+            }
+
+            if (seen && open < 0)
+            {
+                open = s;
+            }
+            else if (!seen && open >= 0)
+            {
+                ranges[n++] = (open, s - open);
+                open = -1;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The bounds of each band of each slice of the unit dome (raylib's frame), slice by slice: the vertices
+    /// of its rings at the two azimuths that edge it.</summary>
+    internal static (Vector3 Min, Vector3 Max)[] BuildSliceBounds()
+    {
+        const int ringsPerBand = Rings / Bands;
+        var bounds = new (Vector3, Vector3)[Slices * Bands];
+        for (int s = 0; s < Slices; s++)
+        {
+            for (int b = 0; b < Bands; b++)
+            {
+                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                for (int r = b * ringsPerBand; r <= (b + 1) * ringsPerBand; r++)
+                {
+                    for (int e = 0; e < 2; e++)
+                    {
+                        Vector3 p = RaylibSpace.ToRaylib(SkyDetailImage.DirectionAt((s + e) / (float)Slices, r / (float)Rings));
+                        min = Vector3.Min(min, p);
+                        max = Vector3.Max(max, p);
+                    }
+                }
+
+                bounds[(s * Bands) + b] = (min, max);
+            }
+        }
+
+        return bounds;
+    }
+
+    private void DrawSlices(RlTexture detail, ReadOnlySpan<(int First, int Count)> ranges)
+    {
+        Rlgl.EnableShader(_shader.Id);
+        int* locs = _shader.Locs;
+        Matrix4x4 mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
+        int unit = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(detail.Id);
+        Rlgl.SetUniform(locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo], &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(_dome.VaoId);
+        foreach ((int first, int count) in ranges)
+        {
+            Rlgl.DrawVertexArrayElements(first * SliceIndices, count * SliceIndices, null);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     public void Dispose()
@@ -114,8 +205,7 @@ internal sealed unsafe class SkyPass : IDisposable
         _details.Clear();
         Rl.UnloadTexture(_clear);
         Rl.UnloadMesh(_dome);
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        Rl.UnloadMaterial(_material);
+        Rl.UnloadShader(_shader);
     }
 
     /// <summary>The gradient colour straight along a direction of height <paramref name="y"/> (−1 down … 1 up).</summary>
@@ -150,9 +240,9 @@ internal sealed unsafe class SkyPass : IDisposable
         new Span<byte>(mesh.Colors, n * 4).Fill(255);
         ushort* idx = mesh.Indices;
         int k = 0;
-        for (int r = 0; r < Rings; r++)
+        for (int s = 0; s < Slices; s++)
         {
-            for (int s = 0; s < Slices; s++)
+            for (int r = 0; r < Rings; r++)
             {
                 int a = (r * (Slices + 1)) + s, b = a + Slices + 1;
                 Inward(pos, idx, ref k, a, b, b + 1);
