@@ -5,23 +5,36 @@ using RlMesh = Raylib_cs.Mesh;
 namespace HexSiege.Raylib.Rendering;
 
 /// <summary>The triangles of each engine mesh, built once and kept on the CPU (for batching) and on the GPU
-/// (for single draws); a custom mesh is rebuilt when its <see cref="Mesh.Version"/> moves.</summary>
+/// (for single draws); a custom mesh is rebuilt when its <see cref="Mesh.Version"/> moves. Curved built-in shapes
+/// are uploaded at each level of detail asked for (<see cref="ShapeGeometry.DetailFor"/>).</summary>
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The engine-frame triangles of <paramref name="mesh"/> (no GPU work).</summary>
-    public MeshData GetData(Mesh mesh) => GetEntry(mesh, upload: false).Data;
+    public MeshData GetData(Mesh mesh) => GetEntry(mesh).Data;
 
     /// <summary>A sphere around every vertex of <paramref name="mesh"/> in its own frame (the engine's; no GPU work).</summary>
     public (Vector3 Centre, float Radius) GetBounds(Mesh mesh)
     {
-        Entry e = GetEntry(mesh, upload: false);
+        Entry e = GetEntry(mesh);
         return (e.Centre, e.Radius);
     }
 
-    /// <summary>The uploaded raylib mesh of <paramref name="mesh"/>; needs a window.</summary>
-    public RlMesh GetGpu(Mesh mesh) => GetEntry(mesh, upload: true).Gpu;
+    /// <summary>The uploaded raylib mesh of <paramref name="mesh"/> at level of detail <paramref name="detail"/> (shapes
+    /// without levels ignore it); needs a window.</summary>
+    public RlMesh GetGpu(Mesh mesh, int detail = 0)
+    {
+        Entry e = GetEntry(mesh);
+        int level = ShapeGeometry.HasDetailLevels(mesh.Shape) ? Math.Clamp(detail, 0, ShapeGeometry.DetailLevels - 1) : 0;
+        if (!e.Uploaded[level])
+        {
+            e.Gpu[level] = GpuMesh.Upload((level == 0 ? e.Data : ShapeGeometry.Build(mesh, level)).ToRaylib());
+            e.Uploaded[level] = true;
+        }
+
+        return e.Gpu[level];
+    }
 
     public void Dispose()
     {
@@ -33,19 +46,13 @@ internal sealed class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private Entry GetEntry(Mesh mesh, bool upload)
+    private Entry GetEntry(Mesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out Entry? e) || e.Version != mesh.Version)
         {
             e?.Unload();
             e = new Entry(ShapeGeometry.Build(mesh), mesh.Version);
             _entries[mesh] = e;
-        }
-
-        if (upload && !e.Uploaded)
-        {
-            e.Gpu = GpuMesh.Upload(e.Data.ToRaylib());
-            e.Uploaded = true;
         }
 
         return e;
@@ -82,16 +89,20 @@ internal sealed class MeshCache : IDisposable
 
         public int Version { get; }
 
-        public RlMesh Gpu { get; set; }
+        /// <summary>The uploaded mesh at each level of detail, where <see cref="Uploaded"/> says so.</summary>
+        public RlMesh[] Gpu { get; } = new RlMesh[ShapeGeometry.DetailLevels];
 
-        public bool Uploaded { get; set; }
+        public bool[] Uploaded { get; } = new bool[ShapeGeometry.DetailLevels];
 
         public void Unload()
         {
-            if (Uploaded)
+            for (int i = 0; i < Uploaded.Length; i++)
             {
-                Raylib_cs.Raylib.UnloadMesh(Gpu);
-                Uploaded = false;
+                if (Uploaded[i])
+                {
+                    Raylib_cs.Raylib.UnloadMesh(Gpu[i]);
+                    Uploaded[i] = false;
+                }
             }
         }
     }

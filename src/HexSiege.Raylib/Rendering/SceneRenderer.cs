@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Scene? _lightScene;
     private int _lightSearchCountdown;
 
+    /// <summary>Pixels that one world unit spans one unit in front of the camera, for this draw.</summary>
+    private float _pixelsPerUnit;
+
     public SceneRenderer()
     {
         _statics = new StaticBatches(_meshes);
@@ -91,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Frustum frustum = Begin3D(camera, width, height);
+        _pixelsPerUnit = height / 2f / MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) / 2f);
         Vector3 lightDir = -Vector3.UnitY;
         Vector3 lightColor = Vector3.Zero;
         if (_light is not null)
@@ -146,10 +150,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int pending = transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
             for (int i = 0; i < _transparent.Count; i++)
             {
-                (MeshRenderer? r, int chunk) = _transparent[i];
+                (MeshRenderer? r, int chunk, int detail) = _transparent[i];
                 if (r is not null)
                 {
-                    DrawSingle(r);
+                    DrawSingle(r, detail);
                 }
                 else if (_statics.TryGetTransparent(chunk, out RlMesh batch, out _))
                 {
@@ -216,41 +220,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws an opaque renderer now, or queues a transparent one; leaves it out when its bounding sphere lies
+    /// wholly outside the view, and picks a curved shape's level of detail by the sphere's size on screen.</summary>
     private void DrawOrQueue(MeshRenderer r, Vector3 eye, in Frustum frustum)
     {
-        if (!InView(r, frustum))
+        (Vector3 centre, float radius) = WorldSphere(r);
+        if (!frustum.Intersects(RaylibSpace.ToRaylib(centre), radius))
         {
             return;
         }
 
+        int detail = 0;
+        float gap = Vector3.Distance(eye, centre) - radius;
+        if (gap > 0f && ShapeGeometry.HasDetailLevels(r.Mesh.Shape))
+        {
+            detail = ShapeGeometry.DetailFor(radius * _pixelsPerUnit / gap);
+        }
+
         if (r.Material.IsTransparent)
         {
-            _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position));
+            _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position), detail);
         }
         else
         {
-            DrawSingle(r);
+            DrawSingle(r, detail);
         }
     }
 
-    private void DrawSingle(MeshRenderer r)
+    private void DrawSingle(MeshRenderer r, int detail)
     {
         SetColor(r.Material.Color);
         _lit.SetUnlit(r.Material.Unlit);
-        Rl.DrawMesh(_meshes.GetGpu(r.Mesh), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
+        Rl.DrawMesh(_meshes.GetGpu(r.Mesh, detail), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
         LastDrawCalls++;
     }
 
-    /// <summary>False when the renderer's mesh lies wholly outside the view: its bounding sphere carried into the
-    /// world, the radius scaled by the longest axis.</summary>
-    private bool InView(MeshRenderer r, in Frustum frustum)
+    /// <summary>The renderer's bounding sphere in the world (engine frame): the mesh's sphere carried by its transform,
+    /// the radius scaled by the longest axis.</summary>
+    private (Vector3 Centre, float Radius) WorldSphere(MeshRenderer r)
     {
         (Vector3 centre, float radius) = _meshes.GetBounds(r.Mesh);
         Matrix4x4 world = r.Transform.LocalToWorld;
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return frustum.Intersects(RaylibSpace.ToRaylib(Vector3.Transform(centre, world)), radius * scale);
+        return (Vector3.Transform(centre, world), radius * scale);
     }
 
     private void SetColor(Color c) => _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = ToRl(c);
@@ -265,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public int Count { get; private set; }
 
-        public (MeshRenderer? Renderer, int Chunk) this[int i] => (_items[i].Renderer, _items[i].Chunk);
+        public (MeshRenderer? Renderer, int Chunk, int Detail) this[int i] => (_items[i].Renderer, _items[i].Chunk, _items[i].Detail);
 
         public void Clear()
         {
@@ -273,18 +287,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Count = 0;
         }
 
-        public void Add(MeshRenderer? renderer, int chunk, float distanceSquared)
+        public void Add(MeshRenderer? renderer, int chunk, float distanceSquared, int detail = 0)
         {
             if (Count == _items.Length)
             {
                 Array.Resize(ref _items, _items.Length * 2);
             }
 
-            _items[Count++] = new Entry(renderer, chunk, distanceSquared);
+            _items[Count++] = new Entry(renderer, chunk, distanceSquared, detail);
         }
 
         public void SortBackToFront() => _items.AsSpan(0, Count).Sort(FarFirst);
 
-        private readonly record struct Entry(MeshRenderer? Renderer, int Chunk, float DistanceSquared);
+        private readonly record struct Entry(MeshRenderer? Renderer, int Chunk, float DistanceSquared, int Detail);
     }
 }

@@ -6,7 +6,8 @@ namespace HexSiege.Raylib.Rendering;
 
 /// <summary>Builds the triangles of every mesh kind in the engine's frame, sized as <see cref="Mesh"/> describes.</summary>
 /// <remarks>Curved shapes have smooth normals; flat faces (box, hexagonal prism, caps) have face normals, so
-/// faces read apart under a directional light.</remarks>
+/// faces read apart under a directional light. The curved shapes (sphere, cylinder, cone, capsule) also come in
+/// coarser levels of detail for meshes seen small: see <see cref="DetailFor"/>.</remarks>
 public static class ShapeGeometry
 {
     /// <summary>Segments around the curved shapes.</summary>
@@ -14,6 +15,11 @@ public static class ShapeGeometry
 
     /// <summary>Rings from pole to pole of the sphere (each capsule half gets half as many).</summary>
     public const int Rings = 10;
+
+    /// <summary>Levels of detail of the curved shapes, 0 (<see cref="Slices"/> × <see cref="Rings"/>) the finest.</summary>
+    public const int DetailLevels = 4;
+
+    private static readonly (int Slices, int Rings)[] Levels = [(Slices, Rings), (12, 8), (8, 6), (6, 4)];
 
     /// <summary>The triangles of <paramref name="mesh"/>: built-in shapes by their kind, custom meshes expanded
     /// from their indices (face normals where the mesh has none).</summary>
@@ -30,6 +36,41 @@ public static class ShapeGeometry
             MeshShape.HexPrism => HexPrism(),
             _ => Custom(mesh),
         };
+    }
+
+    /// <summary>The triangles of <paramref name="mesh"/> at level of detail <paramref name="detail"/> (clamped to
+    /// 0 … <see cref="DetailLevels"/> − 1); shapes without levels are built as by <see cref="Build(Mesh)"/>.</summary>
+    public static MeshData Build(Mesh mesh, int detail)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        (int slices, int rings) = Levels[Math.Clamp(detail, 0, DetailLevels - 1)];
+        return mesh.Shape switch
+        {
+            MeshShape.Sphere => Sphere(slices, rings),
+            MeshShape.Cylinder => Cylinder(slices),
+            MeshShape.Cone => Cone(slices),
+            MeshShape.Capsule => Capsule(slices, rings),
+            _ => Build(mesh),
+        };
+    }
+
+    /// <summary>True for the shapes that have coarser levels of detail.</summary>
+    public static bool HasDetailLevels(MeshShape shape) =>
+        shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
+
+    /// <summary>The coarsest level at which a curved outline of <paramref name="radiusPixels"/> on screen strays from
+    /// the true curve by at most <paramref name="tolerancePixels"/> (the sagitta of one slice); 0 for anything large.</summary>
+    public static int DetailFor(float radiusPixels, float tolerancePixels = 0.5f)
+    {
+        for (int level = DetailLevels - 1; level > 0; level--)
+        {
+            if (radiusPixels * (1f - MathF.Cos(MathF.PI / Levels[level].Slices)) <= tolerancePixels)
+            {
+                return level;
+            }
+        }
+
+        return 0;
     }
 
     public static MeshData Box()
@@ -51,17 +92,25 @@ public static class ShapeGeometry
         return b.ToMeshData();
     }
 
-    public static MeshData Sphere()
+    public static MeshData Sphere() => Sphere(Slices, Rings);
+
+    public static MeshData Cylinder() => Cylinder(Slices);
+
+    public static MeshData Cone() => Cone(Slices);
+
+    public static MeshData Capsule() => Capsule(Slices, Rings);
+
+    private static MeshData Sphere(int slices, int rings)
     {
-        var b = new Builder(Rings * Slices * 6);
-        for (int r = 0; r < Rings; r++)
+        var b = new Builder(rings * slices * 6);
+        for (int r = 0; r < rings; r++)
         {
-            float t0 = MathF.PI * r / Rings;
-            float t1 = MathF.PI * (r + 1) / Rings;
-            for (int s = 0; s < Slices; s++)
+            float t0 = MathF.PI * r / rings;
+            float t1 = MathF.PI * (r + 1) / rings;
+            for (int s = 0; s < slices; s++)
             {
-                float a0 = 2f * MathF.PI * s / Slices;
-                float a1 = 2f * MathF.PI * (s + 1) / Slices;
+                float a0 = 2f * MathF.PI * s / slices;
+                float a1 = 2f * MathF.PI * (s + 1) / slices;
                 Vector3 n00 = OnSphere(t0, a0), n01 = OnSphere(t0, a1), n10 = OnSphere(t1, a0), n11 = OnSphere(t1, a1);
                 b.SmoothQuad(n10 * 0.5f, n00 * 0.5f, n01 * 0.5f, n11 * 0.5f, n10, n00, n01, n11);
             }
@@ -70,12 +119,12 @@ public static class ShapeGeometry
         return b.ToMeshData();
     }
 
-    public static MeshData Cylinder()
+    private static MeshData Cylinder(int slices)
     {
-        var b = new Builder(Slices * 12);
-        for (int s = 0; s < Slices; s++)
+        var b = new Builder(slices * 12);
+        for (int s = 0; s < slices; s++)
         {
-            (Vector3 d0, Vector3 d1) = Around(s);
+            (Vector3 d0, Vector3 d1) = Around(s, slices);
             Vector3 lo0 = (d0 * 0.5f) - (Vector3.UnitY * 0.5f), lo1 = (d1 * 0.5f) - (Vector3.UnitY * 0.5f);
             Vector3 hi0 = lo0 + Vector3.UnitY, hi1 = lo1 + Vector3.UnitY;
             b.SmoothQuad(lo0, hi0, hi1, lo1, d0, d0, d1, d1);
@@ -86,13 +135,13 @@ public static class ShapeGeometry
         return b.ToMeshData();
     }
 
-    public static MeshData Cone()
+    private static MeshData Cone(int slices)
     {
-        var b = new Builder(Slices * 6);
+        var b = new Builder(slices * 6);
         Vector3 apex = Vector3.UnitY * 0.5f;
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            (Vector3 d0, Vector3 d1) = Around(s);
+            (Vector3 d0, Vector3 d1) = Around(s, slices);
             Vector3 b0 = (d0 * 0.5f) - (Vector3.UnitY * 0.5f), b1 = (d1 * 0.5f) - (Vector3.UnitY * 0.5f);
 
             // Side normals lean up by the slope: radius 0.5 over height 1.
@@ -107,26 +156,26 @@ public static class ShapeGeometry
         return b.ToMeshData();
     }
 
-    public static MeshData Capsule()
+    private static MeshData Capsule(int slices, int rings)
     {
-        int half = Rings / 2;
-        var b = new Builder((Slices * 6) + (2 * half * Slices * 6));
-        for (int s = 0; s < Slices; s++)
+        int half = rings / 2;
+        var b = new Builder((slices * 6) + (2 * half * slices * 6));
+        for (int s = 0; s < slices; s++)
         {
-            (Vector3 d0, Vector3 d1) = Around(s);
+            (Vector3 d0, Vector3 d1) = Around(s, slices);
             Vector3 lo0 = (d0 * 0.5f) - (Vector3.UnitY * 0.5f), lo1 = (d1 * 0.5f) - (Vector3.UnitY * 0.5f);
             b.SmoothQuad(lo0, lo0 + Vector3.UnitY, lo1 + Vector3.UnitY, lo1, d0, d0, d1, d1);
         }
 
-        for (int r = 0; r < Rings; r++)
+        for (int r = 0; r < rings; r++)
         {
-            float t0 = MathF.PI * r / Rings;
-            float t1 = MathF.PI * (r + 1) / Rings;
+            float t0 = MathF.PI * r / rings;
+            float t1 = MathF.PI * (r + 1) / rings;
             Vector3 offset = Vector3.UnitY * (r < half ? 0.5f : -0.5f);
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
-                float a0 = 2f * MathF.PI * s / Slices;
-                float a1 = 2f * MathF.PI * (s + 1) / Slices;
+                float a0 = 2f * MathF.PI * s / slices;
+                float a1 = 2f * MathF.PI * (s + 1) / slices;
                 Vector3 n00 = OnSphere(t0, a0), n01 = OnSphere(t0, a1), n10 = OnSphere(t1, a0), n11 = OnSphere(t1, a1);
                 b.SmoothQuad(
                     (n10 * 0.5f) + offset, (n00 * 0.5f) + offset, (n01 * 0.5f) + offset, (n11 * 0.5f) + offset,
@@ -200,10 +249,10 @@ public static class ShapeGeometry
     private static Vector3 OnSphere(float polar, float azimuth) =>
         new(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
 
-    private static (Vector3, Vector3) Around(int s)
+    private static (Vector3, Vector3) Around(int s, int slices)
     {
-        float a0 = 2f * MathF.PI * s / Slices;
-        float a1 = 2f * MathF.PI * (s + 1) / Slices;
+        float a0 = 2f * MathF.PI * s / slices;
+        float a1 = 2f * MathF.PI * (s + 1) / slices;
         return (new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)), new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)));
     }
 

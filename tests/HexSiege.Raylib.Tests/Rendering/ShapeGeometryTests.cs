@@ -44,6 +44,42 @@ public sealed class ShapeGeometryTests
         Assert.Equal(-z, min.Z, 3);
     }
 
+    public static TheoryData<string> CurvedShapes => ["Sphere", "Cylinder", "Cone", "Capsule"];
+
+    [Theory]
+    [MemberData(nameof(CurvedShapes))]
+    public void Coarser_levels_of_detail_keep_the_outline_and_winding_with_fewer_triangles(string name)
+    {
+        Mesh mesh = BuiltIn(name);
+        MeshData finest = ShapeGeometry.Build(mesh, 0);
+        Assert.Equal(finest.TriangleCount, ShapeGeometry.Build(mesh).TriangleCount);
+        int previous = finest.TriangleCount;
+        for (int level = 1; level < ShapeGeometry.DetailLevels; level++)
+        {
+            MeshData coarse = ShapeGeometry.Build(mesh, level);
+
+            AssertOutward(coarse, expectPositive: true);
+            Assert.True(coarse.TriangleCount < previous, $"level {level} is no coarser");
+            Assert.Equal(finest.Positions.Max(p => p.Y), coarse.Positions.Max(p => p.Y), 4);
+            Assert.Equal(finest.Positions.Min(p => p.Y), coarse.Positions.Min(p => p.Y), 4);
+            Assert.All(coarse.Positions, p => Assert.True(new Vector2(p.X, p.Z).Length() <= 0.5001f));
+            previous = coarse.TriangleCount;
+        }
+    }
+
+    [Theory]
+    [InlineData(1000f, 0)]
+    [InlineData(20f, 0)]
+    [InlineData(14f, 1)]
+    [InlineData(6f, 2)]
+    [InlineData(3f, 3)]
+    [InlineData(0f, 3)]
+    public void Level_of_detail_follows_the_size_on_screen(float radiusPixels, int level)
+    {
+        Assert.Equal(level, ShapeGeometry.DetailFor(radiusPixels));
+        Assert.Equal(ShapeGeometry.Build(Mesh.Box).TriangleCount, ShapeGeometry.Build(Mesh.Box, level).TriangleCount);
+    }
+
     [Fact]
     public void Cone_apex_points_up()
     {
