@@ -54,6 +54,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambient;
     private readonly int _unlit;
     private float _unlitValue = -1f;
+    private bool _rangesOpen;
 
     public LitShader()
     {
@@ -95,19 +96,37 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Draws <paramref name="count"/> indices of <paramref name="mesh"/> from <paramref name="first"/>, its
     /// vertices already in world space, with the current view and projection and a white material.</summary>
+    /// <remarks>Consecutive calls share one binding of the shader and its uniforms until <see cref="EndRanges"/>:
+    /// under a software rasteriser every rebinding costs a fresh copy of the pipeline state, and the triangles after it
+    /// a state switch in every screen tile they touch. The view and projection must not change in between.</remarks>
     public unsafe void DrawRange(Raylib_cs.Mesh mesh, int first, int count)
     {
-        Rlgl.EnableShader(Shader.Id);
-        int* locs = Shader.Locs;
-        Vector4 white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)RlUniform.Vec4, 1);
-        Matrix4x4 mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
-        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        if (!_rangesOpen)
+        {
+            _rangesOpen = true;
+            Rlgl.EnableShader(Shader.Id);
+            int* locs = Shader.Locs;
+            Vector4 white = Vector4.One;
+            Rlgl.SetUniform(locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)RlUniform.Vec4, 1);
+            Matrix4x4 mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
+            Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        }
+
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.DrawVertexArrayElements(first, count, null);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+    }
+
+    /// <summary>Ends a run of <see cref="DrawRange"/> calls: unbinds the vertex array and the shader. Call before any
+    /// other drawing and at the end of the pass; does nothing outside a run.</summary>
+    public void EndRanges()
+    {
+        if (_rangesOpen)
+        {
+            _rangesOpen = false;
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
     }
 
     public void Dispose() => Rl.UnloadShader(Shader);

@@ -39,6 +39,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     /// <summary>Indices of merged batches drawn in the last window frame (for diagnostics and tests).</summary>
     internal int LastIndicesDrawn => _scene.LastIndicesDrawn;
 
+    /// <summary>The scene renderer (for diagnostics and tests).</summary>
+    internal SceneRenderer Scene => _scene;
+
     /// <summary>The merged static batches (for diagnostics and tests).</summary>
     internal StaticBatches Statics => _scene.Statics;
 

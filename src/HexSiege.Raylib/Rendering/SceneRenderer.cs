@@ -49,6 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Indices of merged batches drawn by the last <see cref="Draw"/> (what facing culling left).</summary>
     public int LastIndicesDrawn { get; private set; }
 
+    /// <summary>Whether a large transparent pass is handed to the rasteriser half-way (on by default; tests compare).</summary>
+    internal bool FlushesMidway { get; set; } = true;
+
     /// <summary>The merged static batches.</summary>
     public StaticBatches Statics => _statics;
 
@@ -127,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        _lit.EndRanges();
         IReadOnlyList<MeshRenderer> oversized = _statics.Oversized;
         for (int i = 0; i < oversized.Count; i++)
         {
@@ -147,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.SortBackToFront();
             Rlgl.DisableDepthMask();
-            int pending = transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
+            int pending = FlushesMidway && transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
             for (int i = 0; i < _transparent.Count; i++)
             {
                 (MeshRenderer? r, int chunk, int detail) = _transparent[i];
@@ -161,15 +165,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     DrawBatch(batch, chunk, transparent: true, eyeRl);
                     if (pending > 0 && (pending -= batch.TriangleCount) <= 0)
                     {
-                        // Half the glass is set up: let the rasteriser's threads draw it while the rest is.
+                        // Half the glass is set up: let the rasteriser's threads draw it while the rest is. (raylib's
+                        // batch flush unbinds the shader, so the run of ranges ends first.)
+                        _lit.EndRanges();
                         GlFlush.Flush();
                     }
                 }
             }
 
+            _lit.EndRanges();
             Rlgl.EnableDepthMask();
         }
 
+        _lit.EndRanges();
         Rl.EndMode3D();
     }
 
@@ -249,6 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSingle(MeshRenderer r, int detail)
     {
+        _lit.EndRanges();
         SetColor(r.Material.Color);
         _lit.SetUnlit(r.Material.Unlit);
         Rl.DrawMesh(_meshes.GetGpu(r.Mesh, detail), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));

@@ -204,6 +204,30 @@ public sealed class WindowTests(WindowFixture window)
         Assert.InRange(window.Host.Graphics.LastDrawCalls, 1, 200);
     }
 
+    [Fact]
+    public void Handing_the_transparent_pass_to_the_rasteriser_half_way_changes_no_pixel()
+    {
+        Skip();
+        window.Load(s => DemoScenes.Heavy(s), frames: 2);
+        float scale = window.Runtime.Clock.TimeScale;
+        try
+        {
+            // Nothing moves between the two frames.
+            window.Runtime.Clock.TimeScale = 0f;
+            window.Host.Graphics.Scene.FlushesMidway = false;
+            EngineTexture whole = window.CaptureFrame();
+            window.Host.Graphics.Scene.FlushesMidway = true;
+            EngineTexture halves = window.CaptureFrame();
+
+            Assert.True(whole.Pixels.AsSpan().SequenceEqual(halves.Pixels), "the frames differ");
+        }
+        finally
+        {
+            window.Host.Graphics.Scene.FlushesMidway = true;
+            window.Runtime.Clock.TimeScale = scale;
+        }
+    }
+
     private void Skip()
     {
         if (window.SkipReason is { } reason)
