@@ -20,7 +20,12 @@ namespace HexSiege.Raylib.Ui;
 /// <remarks>Call in 2D mode after the 3D pass. Allocates nothing in the steady frame.</remarks>
 internal sealed unsafe class UiRenderer : IDisposable
 {
+    /// <summary>The finest step of a fan or ring, in degrees (and every step of a fan out to a rectangle's edge, whose
+    /// corners it must not cut).</summary>
     private const float DegreesPerStep = 3f;
+
+    /// <summary>How far, in pixels, the straight edges of a round shape may fall inside its true outline.</summary>
+    private const float OutlineTolerance = 0.25f;
 
     private readonly FontCache _fonts = new();
     private readonly TextureCache _textures;
@@ -204,7 +209,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         Vector2 c = new(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         Vector2 half = new(rect.Width / 2f, rect.Height / 2f);
-        int steps = Math.Max(1, (int)MathF.Ceiling(sweepDegrees / DegreesPerStep));
+        int steps = Steps(sweepDegrees, ellipse ? MathF.Max(half.X, half.Y) : float.PositiveInfinity);
         BeginTriangles(texture, color);
         Vector2 prev = EdgePoint(c, half, startDegrees, ellipse);
         for (int i = 1; i <= steps; i++)
@@ -225,7 +230,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Vector2 c = new(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         Vector2 outer = new(rect.Width / 2f, rect.Height / 2f);
         Vector2 inner = outer * 0.62f;
-        int steps = Math.Max(1, (int)MathF.Ceiling(sweepDegrees / DegreesPerStep));
+        int steps = Steps(sweepDegrees, MathF.Max(outer.X, outer.Y));
         BeginTriangles(null, color);
         for (int i = 0; i < steps; i++)
         {
@@ -242,6 +247,20 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         EndTriangles();
+    }
+
+    /// <summary>Steps for a sweep of <paramref name="sweepDegrees"/> around a curve of <paramref name="radiusPixels"/>:
+    /// as few as keep each chord within <see cref="OutlineTolerance"/> of the curve, never finer than
+    /// <see cref="DegreesPerStep"/>.</summary>
+    private static int Steps(float sweepDegrees, float radiusPixels)
+    {
+        float step = DegreesPerStep;
+        if (radiusPixels > OutlineTolerance && float.IsFinite(radiusPixels))
+        {
+            step = MathF.Max(step, 2f * MathF.Acos(1f - (OutlineTolerance / radiusPixels)) * (180f / MathF.PI));
+        }
+
+        return Math.Max(1, (int)MathF.Ceiling(sweepDegrees / MathF.Min(step, 30f)));
     }
 
     private static void BeginTriangles(RlTexture? texture, RlColor color)
