@@ -13,9 +13,10 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>Draws a sky behind everything: a dome around the camera whose vertex colours carry the gradient (top,
 /// horizon, bottom by height) and whose texture lays the sky's painted detail over it.</summary>
 /// <remarks>The dome is drawn with the camera's rotation only, depth off, before the scene; every pixel costs one
-/// texture read, where a per-pixel view-ray shader would cost trigonometry. Its triangles are stored slice by slice
-/// (a slice runs from the top to the bottom between two azimuths), and only the slices that reach into the view are
-/// drawn: a 60° camera draws about a third of the dome instead of clipping away the rest.</remarks>
+/// texture read, where a per-pixel view-ray shader would cost trigonometry. The dome is cut into cells, <see cref="Bands"/>
+/// bands from top to bottom by <see cref="Slices"/> slices around, stored band by band; only the cells that reach into
+/// the view are drawn, in a few runs: a 60° camera at the horizon draws about a sixth of the dome instead of clipping
+/// away the rest.</remarks>
 internal sealed unsafe class SkyPass : IDisposable
 {
     /// <summary>Rings of the dome from top to bottom (the gradient is exact at each).</summary>
@@ -53,14 +54,19 @@ internal sealed unsafe class SkyPass : IDisposable
         }
         """;
 
-    /// <summary>Pieces of each slice, from top to bottom, whose bounds decide whether the slice is seen: a slice's
-    /// whole bounds would hold the camera itself and so always seem to be in view.</summary>
+    /// <summary>Bands of the dome from top to bottom, each of <see cref="Rings"/> / <see cref="Bands"/> rings. (A whole
+    /// slice's bounds would hold the camera itself and so always seem to be in view.)</summary>
     public const int Bands = 8;
 
-    /// <summary>Indices of one slice of the dome.</summary>
-    private const int SliceIndices = Rings * 6;
+    /// <summary>Most runs <see cref="VisibleCellRanges"/> returns.</summary>
+    public const int MaxCellRanges = (Slices * Bands / 2) + 1;
 
-    private static readonly (Vector3 Min, Vector3 Max)[] SliceBounds = BuildSliceBounds();
+    private const int RingsPerBand = Rings / Bands;
+
+    /// <summary>Indices of one cell of the dome.</summary>
+    private const int CellIndices = RingsPerBand * 6;
+
+    private static readonly (Vector3 Min, Vector3 Max)[] CellBounds = BuildCellBounds();
 
     private readonly RlShader _shader;
     private readonly RlMesh _dome;
@@ -108,30 +114,22 @@ internal sealed unsafe class SkyPass : IDisposable
         Rlgl.DisableDepthMask();
 
         Matrix4x4 rotation = RaylibSpace.ViewMatrix(view);
-        Span<(int First, int Count)> ranges = stackalloc (int, int)[(Slices / 2) + 1];
-        int n = VisibleSliceRanges(SliceBounds, new Frustum(projection * rotation), ranges);
-        DrawSlices(detail, ranges[..n]);
+        Span<(int First, int Count)> ranges = stackalloc (int, int)[MaxCellRanges];
+        int n = VisibleCellRanges(CellBounds, new Frustum(projection * rotation), ranges);
+        DrawCells(detail, ranges[..n]);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
     }
 
-    /// <summary>The runs of consecutive slices (first slice, slice count) of which some part may be inside
-    /// <paramref name="frustum"/>, given the bounds of each slice's <see cref="Bands"/> bands (slice by slice); a run
-    /// does not wrap past the last slice.</summary>
-    /// <returns>How many runs were written to <paramref name="ranges"/> (at most half the slices plus one).</returns>
-    internal static int VisibleSliceRanges(ReadOnlySpan<(Vector3 Min, Vector3 Max)> bounds, in Frustum frustum, Span<(int First, int Count)> ranges)
+    /// <summary>The runs of consecutive cells (first cell, cell count; cell <c>band × Slices + slice</c>) of which some
+    /// part may be inside <paramref name="frustum"/>, given each cell's bounds in that order.</summary>
+    /// <returns>How many runs were written to <paramref name="ranges"/> (at most <see cref="MaxCellRanges"/>).</returns>
+    internal static int VisibleCellRanges(ReadOnlySpan<(Vector3 Min, Vector3 Max)> bounds, in Frustum frustum, Span<(int First, int Count)> ranges)
     {
-        int slices = bounds.Length / Bands;
         int n = 0, open = -1;
-        for (int s = 0; s <= slices; s++)
+        for (int s = 0; s <= bounds.Length; s++)
         {
-            bool seen = false;
-            for (int b = 0; b < Bands && s < slices && !seen; b++)
-            {
-                (Vector3 min, Vector3 max) = bounds[(s * Bands) + b];
-                seen = frustum.Intersects(min, max);
-            }
-
+            bool seen = s < bounds.Length && frustum.Intersects(bounds[s].Min, bounds[s].Max);
             if (seen && open < 0)
             {
                 open = s;
@@ -146,18 +144,17 @@ internal sealed unsafe class SkyPass : IDisposable
         return n;
     }
 
-    /// <summary>The bounds of each band of each slice of the unit dome (raylib's frame), slice by slice: the vertices
-    /// of its rings at the two azimuths that edge it.</summary>
-    internal static (Vector3 Min, Vector3 Max)[] BuildSliceBounds()
+    /// <summary>The bounds of each cell of the unit dome (raylib's frame), band by band: the vertices of its rings at
+    /// the two azimuths that edge it.</summary>
+    internal static (Vector3 Min, Vector3 Max)[] BuildCellBounds()
     {
-        const int ringsPerBand = Rings / Bands;
         var bounds = new (Vector3, Vector3)[Slices * Bands];
-        for (int s = 0; s < Slices; s++)
+        for (int b = 0; b < Bands; b++)
         {
-            for (int b = 0; b < Bands; b++)
+            for (int s = 0; s < Slices; s++)
             {
                 Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-                for (int r = b * ringsPerBand; r <= (b + 1) * ringsPerBand; r++)
+                for (int r = b * RingsPerBand; r <= (b + 1) * RingsPerBand; r++)
                 {
                     for (int e = 0; e < 2; e++)
                     {
@@ -167,14 +164,14 @@ internal sealed unsafe class SkyPass : IDisposable
                     }
                 }
 
-                bounds[(s * Bands) + b] = (min, max);
+                bounds[(b * Slices) + s] = (min, max);
             }
         }
 
         return bounds;
     }
 
-    private void DrawSlices(RlTexture detail, ReadOnlySpan<(int First, int Count)> ranges)
+    private void DrawCells(RlTexture detail, ReadOnlySpan<(int First, int Count)> ranges)
     {
         Rlgl.EnableShader(_shader.Id);
         int* locs = _shader.Locs;
@@ -187,7 +184,7 @@ internal sealed unsafe class SkyPass : IDisposable
         Rlgl.EnableVertexArray(_dome.VaoId);
         foreach ((int first, int count) in ranges)
         {
-            Rlgl.DrawVertexArrayElements(first * SliceIndices, count * SliceIndices, null);
+            Rlgl.DrawVertexArrayElements(first * CellIndices, count * CellIndices, null);
         }
 
         Rlgl.DisableVertexArray();
@@ -240,13 +237,16 @@ internal sealed unsafe class SkyPass : IDisposable
         new Span<byte>(mesh.Colors, n * 4).Fill(255);
         ushort* idx = mesh.Indices;
         int k = 0;
-        for (int s = 0; s < Slices; s++)
+        for (int band = 0; band < Bands; band++)
         {
-            for (int r = 0; r < Rings; r++)
+            for (int s = 0; s < Slices; s++)
             {
-                int a = (r * (Slices + 1)) + s, b = a + Slices + 1;
-                Inward(pos, idx, ref k, a, b, b + 1);
-                Inward(pos, idx, ref k, a, b + 1, a + 1);
+                for (int r = band * RingsPerBand; r < (band + 1) * RingsPerBand; r++)
+                {
+                    int a = (r * (Slices + 1)) + s, b = a + Slices + 1;
+                    Inward(pos, idx, ref k, a, b, b + 1);
+                    Inward(pos, idx, ref k, a, b + 1, a + 1);
+                }
             }
         }
 

@@ -14,11 +14,11 @@ public sealed class SkyPassTests
     [InlineData(10f, 359f)]
     [InlineData(85f, 45f)]
     [InlineData(-89f, 120f)]
-    public void Every_direction_in_view_lies_in_a_drawn_slice(float pitch, float yaw)
+    public void Every_direction_in_view_lies_in_a_drawn_cell(float pitch, float yaw)
     {
         Frustum frustum = SkyFrustum(pitch, yaw);
-        Span<(int First, int Count)> ranges = stackalloc (int, int)[(SkyPass.Slices / 2) + 1];
-        int n = SkyPass.VisibleSliceRanges(SkyPass.BuildSliceBounds(), frustum, ranges);
+        Span<(int First, int Count)> ranges = stackalloc (int, int)[SkyPass.MaxCellRanges];
+        int n = SkyPass.VisibleCellRanges(SkyPass.BuildCellBounds(), frustum, ranges);
         var drawn = new HashSet<int>();
         foreach ((int first, int count) in ranges[..n])
         {
@@ -33,17 +33,18 @@ public sealed class SkyPassTests
             for (int u = 0; u < 400; u++)
             {
                 Vector3 d = RaylibSpace.ToRaylib(SkyDetailImage.DirectionAt((u + 0.5f) / 400f, v / 200f));
+                int band = Math.Min(v * SkyPass.Bands / 200, SkyPass.Bands - 1);
                 if (frustum.Intersects(d, 0f))
                 {
-                    Assert.Contains((u * SkyPass.Slices) / 400, drawn);
+                    Assert.Contains((band * SkyPass.Slices) + (u * SkyPass.Slices / 400), drawn);
                 }
             }
         }
 
         if (MathF.Abs(pitch) <= 30f)
         {
-            // Looking near the horizon, most of the dome is behind or beside the camera.
-            Assert.InRange(drawn.Count, 1, SkyPass.Slices / 2);
+            // Looking near the horizon, most of the dome is behind, beside, above or below the view.
+            Assert.InRange(drawn.Count, 1, SkyPass.Slices * SkyPass.Bands / 3);
         }
     }
 
