@@ -14,6 +14,15 @@ internal sealed class MeshCache : IDisposable
     /// <summary>The engine-frame triangles of <paramref name="mesh"/> (no GPU work).</summary>
     public MeshData GetData(Mesh mesh) => GetEntry(mesh).Data;
 
+    /// <summary>The engine-frame triangles of <paramref name="mesh"/> at level of detail <paramref name="detail"/>
+    /// (shapes without levels ignore it; no GPU work).</summary>
+    public MeshData GetData(Mesh mesh, int detail)
+    {
+        Entry e = GetEntry(mesh);
+        int level = Level(mesh, detail);
+        return level == 0 ? e.Data : (e.Levels[level] ??= ShapeGeometry.Build(mesh, level));
+    }
+
     /// <summary>A sphere around every vertex of <paramref name="mesh"/> in its own frame (the engine's; no GPU work).</summary>
     public (Vector3 Centre, float Radius) GetBounds(Mesh mesh)
     {
@@ -26,10 +35,10 @@ internal sealed class MeshCache : IDisposable
     public RlMesh GetGpu(Mesh mesh, int detail = 0)
     {
         Entry e = GetEntry(mesh);
-        int level = ShapeGeometry.HasDetailLevels(mesh.Shape) ? Math.Clamp(detail, 0, ShapeGeometry.DetailLevels - 1) : 0;
+        int level = Level(mesh, detail);
         if (!e.Uploaded[level])
         {
-            e.Gpu[level] = GpuMesh.Upload((level == 0 ? e.Data : ShapeGeometry.Build(mesh, level)).ToRaylib());
+            e.Gpu[level] = GpuMesh.Upload(GetData(mesh, level).ToRaylib());
             e.Uploaded[level] = true;
         }
 
@@ -45,6 +54,9 @@ internal sealed class MeshCache : IDisposable
 
         _entries.Clear();
     }
+
+    private static int Level(Mesh mesh, int detail) =>
+        ShapeGeometry.HasDetailLevels(mesh.Shape) ? Math.Clamp(detail, 0, ShapeGeometry.DetailLevels - 1) : 0;
 
     private Entry GetEntry(Mesh mesh)
     {
@@ -88,6 +100,9 @@ internal sealed class MeshCache : IDisposable
         public float Radius { get; }
 
         public int Version { get; }
+
+        /// <summary>The triangles at each coarser level of detail, built when first asked for (slot 0 unused).</summary>
+        public MeshData?[] Levels { get; } = new MeshData?[ShapeGeometry.DetailLevels];
 
         /// <summary>The uploaded mesh at each level of detail, where <see cref="Uploaded"/> says so.</summary>
         public RlMesh[] Gpu { get; } = new RlMesh[ShapeGeometry.DetailLevels];

@@ -12,8 +12,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace HexSiege.Raylib.Rendering;
 
 /// <summary>Draws the 3D world of the active scene from one camera into the current target: background or sky,
-/// the opaque surfaces (merged static batches, then moving renderers one by one), then the transparent ones
-/// from back to front with depth writes off.</summary>
+/// the opaque surfaces (merged static batches, then the moving renderers merged for the frame), then the transparent
+/// ones one by one from back to front with depth writes off.</summary>
 /// <remarks>Main thread, with a window. Call <see cref="Prepare"/> once per frame before drawing any camera.</remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics;
+    private readonly DynamicBatch _dynamic = new();
     private readonly LitShader _lit = new();
     private readonly SkyPass _sky = new();
     private readonly TransparentQueue _transparent = new();
@@ -130,7 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        _lit.EndRanges();
+        _dynamic.Clear();
         IReadOnlyList<MeshRenderer> oversized = _statics.Oversized;
         for (int i = 0; i < oversized.Count; i++)
         {
@@ -145,6 +146,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 DrawOrQueue(e.Current, eye, frustum);
             }
+        }
+
+        if (_dynamic.Count > 0)
+        {
+            _lit.SetUnlit(false);
+            LastDrawCalls += _dynamic.Draw(_lit);
+            _dynamic.Clear();
         }
 
         if (_transparent.Count > 0)
@@ -184,6 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
+        _dynamic.Dispose();
         _meshes.Dispose();
         _sky.Dispose();
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -248,6 +257,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (r.Material.IsTransparent)
         {
             _transparent.Add(r, -1, Vector3.DistanceSquared(eye, r.Transform.Position), detail);
+        }
+        else if (DynamicBatch.CanTake(_meshes.GetData(r.Mesh)))
+        {
+            _dynamic.Add(r, _meshes.GetData(r.Mesh, detail));
         }
         else
         {
