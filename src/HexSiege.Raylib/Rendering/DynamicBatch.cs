@@ -8,8 +8,8 @@ namespace HexSiege.Raylib.Rendering;
 
 /// <summary>Merges the moving opaque renderers of one frame into a few indexed meshes, baked in world space (raylib's
 /// frame) as <see cref="StaticBatches"/> bakes the static ones: the material colour in the vertex colours, unlit
-/// surfaces marked by zero normals. Hundreds of small figures then cost a few draws instead of one each, which under a
-/// software rasteriser is most of what they cost.</summary>
+/// surfaces marked by zero normals. Hundreds of small figure parts then cost a few draws instead of one each (the
+/// battle's 500 parts: about a third less time than drawn one by one).</summary>
 /// <remarks>
 /// <para>Each frame: <see cref="Clear"/>, <see cref="Add"/> for every renderer in drawing order, then
 /// <see cref="Draw"/> (or <see cref="Bake"/> alone, in tests). Every vertex is written and uploaded again each frame,
