@@ -23,9 +23,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// flush costs more than it overlaps).</summary>
     private const int MidwayFlushTriangles = 4096;
 
+    /// <summary>Draws of one frame that get a dynamic batch of their own; further draws share them in turn.</summary>
+    private const int MaxDynamicBatches = 4;
+
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics;
-    private readonly DynamicBatch _dynamic = new();
+    private readonly List<DynamicBatch> _dynamics = [];
     private readonly LitShader _lit = new();
     private readonly SkyPass _sky = new();
     private readonly TransparentQueue _transparent = new();
@@ -36,6 +39,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Pixels that one world unit spans one unit in front of the camera, for this draw.</summary>
     private float _pixelsPerUnit;
+
+    /// <summary>The moving renderers merged for the current draw: each draw of a frame (render targets, then the
+    /// window) has its own, so that filling one never waits for the rasteriser to finish with another's.</summary>
+    private DynamicBatch _dynamic = null!;
+
+    private int _drawsThisFrame;
 
     public SceneRenderer()
     {
@@ -59,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Brings the static batches and the scene's light up to date; once per frame.</summary>
     public void Prepare(Runtime runtime)
     {
+        _drawsThisFrame = 0;
         _statics.Sync(runtime.Renderers);
         Scene? scene = runtime.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _lightScene))
@@ -131,6 +141,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        int slot = _drawsThisFrame++ % MaxDynamicBatches;
+        if (slot == _dynamics.Count)
+        {
+            _dynamics.Add(new DynamicBatch());
+        }
+
+        _dynamic = _dynamics[slot];
         _dynamic.Clear();
         IReadOnlyList<MeshRenderer> oversized = _statics.Oversized;
         for (int i = 0; i < oversized.Count; i++)
@@ -192,7 +209,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
-        _dynamic.Dispose();
+        foreach (DynamicBatch batch in _dynamics)
+        {
+            batch.Dispose();
+        }
         _meshes.Dispose();
         _sky.Dispose();
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
