@@ -6,10 +6,13 @@ using RlUniform = Raylib_cs.ShaderUniformDataType;
 
 namespace HexSiege.Raylib.Rendering;
 
-/// <summary>The surface shader: vertex colour × material colour, lit per vertex by one directional light
-/// (Lambert) plus an ambient term.</summary>
-/// <remarks>A vertex with a zero normal, or any vertex while <see cref="SetUnlit"/> is on, is drawn at its full
-/// colour: merged batches mark unlit surfaces that way. Needs a window (an OpenGL context).</remarks>
+/// <summary>The surface shaders: vertex colour × material colour, lit per vertex by one directional light
+/// (Lambert) plus an ambient term. <see cref="Shader"/> draws single meshes in their own frame; <see cref="DrawRange"/>
+/// draws merged batches, already in world space in a white material, with a leaner program.</summary>
+/// <remarks>A vertex with a zero normal, or any vertex of a single mesh while <see cref="SetUnlit"/> is on, is drawn at
+/// its full colour: merged batches mark unlit surfaces that way. Under a software rasteriser the vertex program runs
+/// for every vertex of the board each frame, so the batch program leaves out the normal matrix, the renormalising and
+/// the material colour (about half a millisecond on the battle board). Needs a window (an OpenGL context).</remarks>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexCode = """
@@ -39,6 +42,26 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>For merged batches: positions and unit normals in world space, a white material.</summary>
+    private const string BatchVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            float lit = step(0.25, dot(vertexNormal, vertexNormal));
+            vec3 shade = mix(vec3(1.0), ambient + lightColor * max(dot(vertexNormal, -lightDir), 0.0), lit);
+            fragColor = vec4(vertexColor.rgb * shade, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentCode = """
         #version 330
         in vec4 fragColor;
@@ -53,6 +76,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _unlit;
+    private readonly RlShader _batch;
+    private readonly int _batchLightDir;
+    private readonly int _batchLightColor;
+    private readonly int _batchAmbient;
     private float _unlitValue = -1f;
     private bool _rangesOpen;
 
@@ -68,6 +95,17 @@ internal sealed class LitShader : IDisposable
         _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
         _ambient = Rl.GetShaderLocation(Shader, "ambient");
         _unlit = Rl.GetShaderLocation(Shader, "unlit");
+
+        _batch = Rl.LoadShaderFromMemory(BatchVertexCode, FragmentCode);
+        if (!Rl.IsShaderValid(_batch))
+        {
+            Rl.UnloadShader(Shader);
+            throw new InvalidOperationException("The batch surface shader did not compile (OpenGL 3.3 is needed).");
+        }
+
+        _batchLightDir = Rl.GetShaderLocation(_batch, "lightDir");
+        _batchLightColor = Rl.GetShaderLocation(_batch, "lightColor");
+        _batchAmbient = Rl.GetShaderLocation(_batch, "ambient");
     }
 
     public RlShader Shader { get; }
@@ -81,21 +119,25 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, _lightDir, direction, RlUniform.Vec3);
         Rl.SetShaderValue(Shader, _lightColor, color, RlUniform.Vec3);
         Rl.SetShaderValue(Shader, _ambient, ambient, RlUniform.Vec3);
+        Rl.SetShaderValue(_batch, _batchLightDir, direction, RlUniform.Vec3);
+        Rl.SetShaderValue(_batch, _batchLightColor, color, RlUniform.Vec3);
+        Rl.SetShaderValue(_batch, _batchAmbient, ambient, RlUniform.Vec3);
     }
 
-    /// <summary>Turns lighting off (true) or on for the draws that follow.</summary>
+    /// <summary>Turns lighting off (true) or on for the single meshes drawn next (a change ends a run of ranges).</summary>
     public void SetUnlit(bool unlit)
     {
         float v = unlit ? 1f : 0f;
         if (v != _unlitValue)
         {
+            EndRanges();
             _unlitValue = v;
             Rl.SetShaderValue(Shader, _unlit, v, RlUniform.Float);
         }
     }
 
     /// <summary>Draws <paramref name="count"/> indices of <paramref name="mesh"/> from <paramref name="first"/>, its
-    /// vertices already in world space, with the current view and projection and a white material.</summary>
+    /// vertices already in world space with unit normals (zero for unlit), with the current view and projection.</summary>
     /// <remarks>Consecutive calls share one binding of the shader and its uniforms until <see cref="EndRanges"/>:
     /// under a software rasteriser every rebinding costs a fresh copy of the pipeline state, and the triangles after it
     /// a state switch in every screen tile they touch. The view and projection must not change in between.</remarks>
@@ -104,13 +146,9 @@ internal sealed class LitShader : IDisposable
         if (!_rangesOpen)
         {
             _rangesOpen = true;
-            Rlgl.EnableShader(Shader.Id);
-            int* locs = Shader.Locs;
-            Vector4 white = Vector4.One;
-            Rlgl.SetUniform(locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)RlUniform.Vec4, 1);
+            Rlgl.EnableShader(_batch.Id);
             Matrix4x4 mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-            Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
-            Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(_batch.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
         }
 
         Rlgl.EnableVertexArray(mesh.VaoId);
@@ -129,5 +167,9 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    public void Dispose() => Rl.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Rl.UnloadShader(_batch);
+        Rl.UnloadShader(Shader);
+    }
 }

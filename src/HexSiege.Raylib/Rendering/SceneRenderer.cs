@@ -167,7 +167,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_dynamic.Count > 0)
         {
-            _lit.SetUnlit(false);
             LastDrawCalls += _dynamic.Draw(_lit);
             _dynamic.Clear();
         }
@@ -186,7 +185,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 else if (_statics.TryGetTransparent(chunk, out RlMesh batch, out _))
                 {
-                    _lit.SetUnlit(false);
                     DrawBatch(batch, chunk, transparent: true, eyeRl);
                     if (pending > 0 && (pending -= batch.TriangleCount) <= 0)
                     {
