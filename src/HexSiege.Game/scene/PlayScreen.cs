@@ -73,7 +73,9 @@ internal static class PlayScreen
         UiKit.SlidesIn(clear, MoveType.Top);
         play.objClear = clear;
 
+        // The stick measures a press from its background's pivot, and the knob rests at its anchor: both at the centre.
         Image stickBack = UiKit.Image(screen, "Joystick", UiKit.BottomLeft, new Vector2(44f, 44f), new Vector2(210f, 210f), new Color(1f, 1f, 1f, 0.2f), UiKit.Shape("StickBack", SpriteShape.Circle));
+        UiKit.PivotAtCentre(stickBack.RectTransform);
         Image knob = UiKit.Picture(stickBack.SceneObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(86f, 86f), new Color(1f, 1f, 1f, 0.75f), UiKit.Shape("StickKnob", SpriteShape.Circle));
         _ = knob;
         UiKit.Picture(stickBack.SceneObject, "Ring", UiKit.Center, Vector2.Zero, new Vector2(210f, 210f), new Color(1f, 1f, 1f, 0.45f), UiKit.Shape("StickRing", SpriteShape.Ring));

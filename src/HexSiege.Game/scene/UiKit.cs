@@ -48,6 +48,16 @@ internal static class UiKit
         return obj;
     }
 
+    /// <summary>Moves an element's pivot to its centre without moving the element: for elements that measure points
+    /// from their pivot (the joystick), which <see cref="Element"/> places by a corner or an edge.</summary>
+    public static void PivotAtCentre(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        Vector2 shift = rect.SizeDelta * (Center - rect.Pivot);
+        rect.Pivot = Center;
+        rect.AnchoredPosition += shift;
+    }
+
     /// <summary>An element that covers its parent.</summary>
     public static SceneObject Stretch(SceneObject parent, string name)
     {
