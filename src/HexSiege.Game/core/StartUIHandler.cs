@@ -27,9 +27,10 @@ public class StartUIHandler : Behaviour
     public GameManager? manage;
 
     /// <summary>The start button's handler: plays "Button", marks play begun, schedules the first level, activates
-    /// the board and the mission label, fades the title, the start button and the button group away (the group's
-    /// buttons stop taking clicks), hides <see cref="moreGame"/>, slides the in-play controls in and, half a second
-    /// later, hides the title screen (<see cref="Wait"/>).</summary>
+    /// the board and the mission label, fades the title, the start button and the button group away (the start
+    /// button and the group's buttons stop taking clicks at once, so a double click starts one game), hides
+    /// <see cref="moreGame"/>, slides the in-play controls in and, half a second later, hides the title screen
+    /// (<see cref="Wait"/>).</summary>
     public void OnStartClick()
     {
         GameManager m = Manager;
@@ -45,6 +46,8 @@ public class StartUIHandler : Behaviour
 
         if (btnReady is { } ready)
         {
+            // A second press (a double click, Enter twice) would schedule a second first level.
+            ready.Enabled = false;
             FadeChildren(ready.Transform);
         }
 

@@ -24,6 +24,7 @@ public sealed class ScreensTests
         Assert.True(world.Play.txtMission!.SceneObject.ActiveSelf);
         Assert.False(title.moreGame!.ActiveSelf);
         Assert.All(CoreWorld.Children(title.startGroup!), c => Assert.False(c.GetComponent<Button>()!.Enabled));
+        Assert.False(title.btnReady!.Enabled);
         Assert.True(title.SceneObject.ActiveSelf);
 
         world.RunSeconds(0.5f);

@@ -11,6 +11,8 @@ namespace HexSiege.Game.Tests.SceneAssembly;
 /// <summary>The title screen's side roads and the in-play buttons other than fire, on the real scene.</summary>
 public sealed class ScreenFlowTests
 {
+    private const double OneFrame = GameplayWorld.Frame + 1e-4;
+
     [Fact]
     public void Shop_shows_the_showcase_through_its_own_camera_and_Back_returns_to_the_title_and_the_cannons()
     {
@@ -113,6 +115,68 @@ public sealed class ScreenFlowTests
         Press(w, Key.Space);
         w.Step();
         Assert.Equal(1, w.Events.Count("shell_fired"));
+    }
+
+    public enum StartPress
+    {
+        PointerDoubleClick,
+        ReturnTwice,
+        PadSouthTwice,
+        ScriptClickTwice,
+    }
+
+    [Theory]
+    [InlineData(StartPress.PointerDoubleClick)]
+    [InlineData(StartPress.ReturnTwice)]
+    [InlineData(StartPress.PadSouthTwice)]
+    [InlineData(StartPress.ScriptClickTwice)]
+    public void Start_pressed_twice_within_half_a_second_starts_one_level_with_one_spawn_chain(StartPress how)
+    {
+        using var w = GameplayWorld.Start(seed: 5);
+        w.Step();
+
+        PressStart(w, how);
+        w.RunSeconds(0.2);
+        PressStart(w, how);
+
+        // Level one's two zombies come 3 and 6 seconds after it starts, a second after the press.
+        w.RunSeconds(7.5);
+        (double started, Dictionary<string, object?> level) = Assert.Single(w.Events.Of("level_started"));
+        Assert.Equal(0, level["index"]);
+        Assert.Equal("MISSION 01", w.MissionLabel);
+        (double pressed, _) = Assert.Single(w.Events.Of("sound"), e => (string?)e.Fields["name"] == "Button");
+        double[] spawns = [.. w.Events.Of("zombie_spawned").Select(e => e.Time - started)];
+        Assert.Equal(2, spawns.Length);
+        Assert.InRange(spawns[0], 3.0 - 1e-4, 3.0 + OneFrame);
+        Assert.InRange(spawns[1], 6.0 - 1e-4, 6.0 + OneFrame);
+        Assert.InRange(started - pressed, 1.0 - 1e-4, 1.0 + OneFrame);
+    }
+
+    private static void PressStart(GameplayWorld w, StartPress how)
+    {
+        switch (how)
+        {
+            case StartPress.PointerDoubleClick:
+                Button start = w.Runtime.Ui.FindButton(ButtonNames.Start)!;
+                w.Runtime.Input.SetPointerPosition(start.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+                w.Runtime.Input.SetPointerButton(PointerButton.Primary, true);
+                w.Step();
+                w.Runtime.Input.SetPointerButton(PointerButton.Primary, false);
+                w.Step();
+                break;
+            case StartPress.ReturnTwice:
+                Press(w, Key.Return);
+                break;
+            case StartPress.PadSouthTwice:
+                w.Runtime.Input.SetPadButton(PadButton.South, true);
+                w.Step();
+                w.Runtime.Input.SetPadButton(PadButton.South, false);
+                w.Step();
+                break;
+            default:
+                w.Click(ButtonNames.Start);
+                break;
+        }
     }
 
     private static void Press(GameplayWorld w, Key key)
