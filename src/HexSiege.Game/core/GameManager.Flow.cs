@@ -21,6 +21,9 @@ public partial class GameManager
 
     private static readonly Wait s_spawnWait = Wait.Seconds(SpawnInterval);
 
+    // Counts level starts; a spawn link carries the count of its level.
+    private int _spawnChain;
+
     // Any positive wait ends on the next frame: the painting walk moves once per frame.
     private static readonly Wait s_paintWait = Wait.Seconds(0.00001f);
 
@@ -41,13 +44,17 @@ public partial class GameManager
 
     /// <summary>Starts the next level: resets the level's counters, raises the level index (the mission label
     /// follows), reports the new index to the leaderboard, takes the level's list and begins the spawn chain.</summary>
-    /// <remarks>Called by the start button's timed call and at the end of each painting walk.</remarks>
+    /// <remarks>Called by the start button's timed call and at the end of each painting walk. It arms the next level
+    /// change, and ends the previous level's spawn chain if that level was cleared before all its zombies had come:
+    /// a link still waiting would otherwise advance the new level's <see cref="zombieIndex"/> beside the new chain.</remarks>
     public void StartLevel()
     {
         zombieIndex = -1;
         countTotal = 0;
         indexHex = -1;
         zombieQuantity = 0;
+        IsChangingLevel = false;
+        _spawnChain++;
         LevelIndex = levelIndex + 1;
         LeaderBoardManager.Instance.ScoreReport(levelIndex);
         lstTempZombie = LevelTable.ForLevel(ZombieByLevel, levelIndex);
@@ -64,11 +71,18 @@ public partial class GameManager
     /// <remarks>The link advances <see cref="zombieIndex"/>, waits 3 seconds of game time, spawns that zombie on a
     /// random entry tile under <see cref="zombieContain"/> and begins the next link while the level's list has
     /// entries left. A level of m entries thus spawns at 3, 6, … 3m seconds. The chain ignores game over and
-    /// pause; its waits stand still while time does.</remarks>
-    public IEnumerator SpawnZombie()
+    /// pause; its waits stand still while time does. It belongs to the level that was current when it was made:
+    /// once the next level has started, a waiting link ends without spawning.</remarks>
+    public IEnumerator SpawnZombie() => SpawnLink(_spawnChain);
+
+    private IEnumerator SpawnLink(int chain)
     {
         zombieIndex += 1;
         yield return s_spawnWait;
+        if (chain != _spawnChain)
+        {
+            yield break;
+        }
 
         List<int>? level = lstTempZombie;
         if (level is null || (uint)zombieIndex >= (uint)level.Count || lstStartPos.Count == 0)

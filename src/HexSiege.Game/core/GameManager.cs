@@ -169,6 +169,10 @@ public partial class GameManager : SingletonMono<GameManager>
     /// <summary>Progress of the painting walk over the board's tiles.</summary>
     public int indexHex = -1;
 
+    /// <summary>True from the moment a level's quota is met until the next level starts: the board is being
+    /// repainted, and further resolutions change no level.</summary>
+    public bool IsChangingLevel { get; private set; }
+
     /// <summary>Play has begun. No side effect.</summary>
     public bool IsStart
     {
@@ -253,17 +257,19 @@ public partial class GameManager : SingletonMono<GameManager>
         }
     }
 
-    /// <summary>Actors resolved in the current level. At or above the level's list length (every such assignment,
-    /// no guard) it changes the level, plays "Clear" and shows the level-cleared banner; before the first level
-    /// it only stores the value.</summary>
+    /// <summary>Actors resolved in the current level (zombies and persons alike). The first assignment at or above the
+    /// level's list length changes the level, plays "Clear" and shows the level-cleared banner; later ones, made
+    /// while the board is repainted, only store the value, until <see cref="StartLevel"/> starts the next level.
+    /// Before the first level it only stores the value.</summary>
     public int CountTotal
     {
         get => countTotal;
         set
         {
             countTotal = value;
-            if (lstTempZombie is { } level && countTotal >= level.Count)
+            if (lstTempZombie is { } level && countTotal >= level.Count && !IsChangingLevel)
             {
+                IsChangingLevel = true;
                 GameEvents.Emit("level_cleared", ("index", levelIndex));
                 ChangeLevel();
                 SoundManager.Instance.PlaySFX("Clear");

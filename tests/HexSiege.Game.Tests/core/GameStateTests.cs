@@ -118,7 +118,7 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void Count_total_changes_the_level_at_every_assignment_at_or_above_the_quota()
+    public void Count_total_changes_the_level_once_at_the_quota_and_again_only_after_the_next_level_has_started()
     {
         using var world = CoreWorld.Create();
         world.LayBoard();
@@ -129,14 +129,30 @@ public sealed class GameStateTests
         m.CountTotal = 1;
         Assert.Equal(0, world.Sounds("Clear"));
         Assert.False(world.Play.objClear!.ActiveSelf);
+        Assert.False(m.IsChangingLevel);
 
         m.CountTotal = 2;
         Assert.Equal(1, world.Sounds("Clear"));
         Assert.True(world.Play.objClear.ActiveSelf);
+        Assert.True(m.IsChangingLevel);
 
+        // Resolutions while the board is repainted: stored, nothing more.
         m.CountTotal = 3;
+        m.CountTotal = 4;
+        Assert.Equal(4, m.countTotal);
+        Assert.Equal(1, world.Sounds("Clear"));
+        Assert.Equal(skies + 1, world.Events.Count("sky_changed"));
+
+        world.Step(10);
+        Assert.Equal(1, m.levelIndex);
+        Assert.False(m.IsChangingLevel);
+        Assert.Equal([false], world.Ads.Interstitials);
+
+        m.CountTotal = 2;
         Assert.Equal(2, world.Sounds("Clear"));
-        Assert.Equal(skies + 2, world.Events.Count("sky_changed"));
+        world.Step(10);
+        Assert.Equal(2, m.levelIndex);
+        Assert.Equal([false, false], world.Ads.Interstitials);
     }
 
     [Fact]

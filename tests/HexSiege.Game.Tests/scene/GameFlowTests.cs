@@ -144,6 +144,93 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Actors_resolved_while_the_board_is_repainted_change_no_level_and_persons_still_count_towards_the_next_quota()
+    {
+        using var w = GameplayWorld.Playing(seed: 1);
+        ClearLevelOne(w);
+
+        // Two persons die during the walk, each a quota event of the cleared level.
+        List<PersonController> persons = Persons(w);
+        persons[0].Die();
+        w.RunSeconds(0.5);
+        persons[1].Die();
+        Assert.True(w.RunUntil(() => w.Events.Count("level_started") == 2, 6));
+        Assert.Equal(2, w.Events.Count("person_died"));
+        w.RunSeconds(1);
+
+        Assert.Equal(1, w.Events.Count("level_cleared"));
+        Assert.Equal(1, ClearSounds(w));
+        Assert.Equal("MISSION 02", w.MissionLabel);
+        // One counted interstitial call from a fresh store: 2 stored, then counted down once.
+        Assert.Equal(1, w.Runtime.Store.GetInt(Constance.COUNT_STRING, -1));
+
+        // Mission 02 wants three: a person and the first two zombies meet it, and the level changes once more.
+        persons[2].Die();
+        Assert.True(w.RunUntil(() => w.Events.Count("zombie_spawned") == 4, 7));
+        foreach (ZombieController zombie in w.Zombies)
+        {
+            zombie.Health -= zombie.SubHealth;
+        }
+
+        Assert.True(w.RunUntil(() => w.Events.Count("level_cleared") == 2, ZombieController.DeathDelay + 0.2));
+        Assert.Equal(1, w.Events.Of("level_cleared").Last().Fields["index"]);
+        Assert.True(w.RunUntil(() => w.Events.Count("level_started") == 3, 6));
+        w.RunSeconds(10);
+        Assert.Equal(2, w.Events.Count("level_cleared"));
+        Assert.Equal(2, ClearSounds(w));
+        Assert.Equal("MISSION 03", w.MissionLabel);
+        Assert.Equal(0, w.Runtime.Store.GetInt(Constance.COUNT_STRING, -1));
+    }
+
+    [Fact]
+    public void A_level_cleared_before_all_its_zombies_came_leaves_the_next_level_one_spawn_chain()
+    {
+        using var w = GameplayWorld.Playing(seed: 2);
+        ClearLevelOne(w);
+        Assert.True(w.RunUntil(() => w.Events.Count("level_started") == 2, 6));
+
+        // Mission 02 wants three; three persons die at once, long before its last zombie is due.
+        foreach (PersonController person in Persons(w).Take(3))
+        {
+            person.Die();
+        }
+
+        Assert.True(w.RunUntil(() => w.Events.Count("level_started") == 3, 7));
+        (double started, Dictionary<string, object?> level) = w.Events.Of("level_started").Last();
+        Assert.Equal(2, level["index"]);
+        w.RunSeconds(13);
+
+        // Mission 03's zombies, and only they, one every 3 seconds in the order of its list.
+        var spawns = w.Events.Of("zombie_spawned").Where(e => e.Time >= started).ToList();
+        Assert.Equal([2, 3, 5, 6], spawns.Select(e => (int)e.Fields["kind"]!));
+        for (int i = 0; i < spawns.Count; i++)
+        {
+            Assert.InRange(spawns[i].Time - started, (3.0 * (i + 1)) - 1e-4, (3.0 * (i + 1)) + OneFrame);
+        }
+
+        // Before them, mission 01's two and the one of mission 02 that came before it was cleared.
+        Assert.Equal(3, w.Events.Count("zombie_spawned") - spawns.Count);
+    }
+
+    // Kills mission 01's two zombies as soon as both have come, and waits for the level to clear.
+    private static void ClearLevelOne(GameplayWorld w)
+    {
+        Assert.True(w.RunUntil(() => w.Events.Count("zombie_spawned") == 2, 8));
+        foreach (ZombieController zombie in w.Zombies)
+        {
+            zombie.Health -= zombie.SubHealth;
+        }
+
+        Assert.True(w.RunUntil(() => w.Events.Count("level_cleared") == 1, ZombieController.DeathDelay + 0.2));
+        Assert.Equal(0, w.Events.Of("level_cleared").Single().Fields["index"]);
+    }
+
+    private static List<PersonController> Persons(GameplayWorld w) =>
+        [.. GameplayWorld.Children(w.Manager.personContain!).Select(p => p.GetComponent<PersonController>()!)];
+
+    private static int ClearSounds(GameplayWorld w) => w.Events.Of("sound").Count(e => (string?)e.Fields["name"] == "Clear");
+
+    [Fact]
     public void Pause_stops_game_time_and_the_spawns_until_pressed_again()
     {
         using var w = GameplayWorld.Playing(seed: 3);

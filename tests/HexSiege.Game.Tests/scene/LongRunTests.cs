@@ -1,6 +1,7 @@
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
+using HexSiege.Game.Ads;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
@@ -25,7 +26,7 @@ public sealed class LongRunTests
         using var w = GameplayWorld.Playing(seed: 7);
 
         // The recording sink keeps every event; a long run counts them instead.
-        var events = new EventCounter();
+        var events = new EventCounter(() => w.Time);
         GameEvents.Sink = events;
         var log = new ErrorCounter();
         w.Runtime.Log = new Log(log);
@@ -59,6 +60,13 @@ public sealed class LongRunTests
 
         Assert.True(events.LastCleared >= LevelTable.LevelCount - 1, $"The last level cleared was {events.LastCleared}.");
         Assert.Equal(0, log.Errors);
+
+        // Each level cleared once and started once, in order, its zombies from one spawn chain; the interstitial
+        // countdown went once per level change.
+        Assert.Equal(Enumerable.Range(0, LevelTable.LevelCount), events.Cleared);
+        Assert.Equal(Enumerable.Range(0, LevelTable.LevelCount), events.Started);
+        Assert.Empty(events.SpawnFaults);
+        Assert.Equal(Countdown(LevelTable.LevelCount - 1), w.Runtime.Store.GetInt(Constance.COUNT_STRING, -1));
         Assert.True(pilot.Continues >= 1 && events.Count("continued") == pilot.Continues);
         Assert.True(pilot.Volleys > 100 && events.Count("zombie_died") > 100, $"The autopilot fired {pilot.Volleys} volleys and killed {events.Count("zombie_died")} zombies.");
         Assert.True(pilot.Shields > 0);
@@ -72,6 +80,19 @@ public sealed class LongRunTests
         (long startMemory, int startObjects) = baseline!.Value;
         Assert.True(objects <= startObjects + ObjectMargin, $"{objects} objects at the end, {startObjects} as a level started after the lost game.");
         Assert.True(memory <= startMemory + MemoryMargin, $"{memory} bytes in use at the end, {startMemory} as a level started after the lost game.");
+    }
+
+    // The stored interstitial countdown after a number of counted calls on a fresh store: the first stores 2 and
+    // counts down; one at 0 resets to 2.
+    private static int Countdown(int calls)
+    {
+        int count = AdsManager.InterstitialEvery;
+        for (int i = 0; i < calls; i++)
+        {
+            count = count <= 0 ? AdsManager.InterstitialEvery : count - 1;
+        }
+
+        return count;
     }
 
     private static (long Memory, int Objects) Sample(GameplayWorld w) => (GC.GetTotalMemory(forceFullCollection: true), w.ObjectCount());
@@ -92,29 +113,56 @@ public sealed class LongRunTests
         return n;
     }
 
-    private sealed class EventCounter : IGameEventSink
+    // Counts events, and checks each spawn against the level it falls in: the k-th zombie after a level starts comes
+    // 3k seconds after it and is the k-th kind of that level's list.
+    private sealed class EventCounter(Func<double> time) : IGameEventSink
     {
         private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+        private readonly List<List<int>> _table = LevelTable.Build();
+        private double _levelStart;
+        private int _spawned;
 
         public int LastStarted { get; private set; } = -1;
 
         public int LastCleared { get; private set; } = -1;
+
+        public List<int> Started { get; } = [];
+
+        public List<int> Cleared { get; } = [];
+
+        public List<string> SpawnFaults { get; } = [];
 
         public int Count(string name) => _counts.GetValueOrDefault(name);
 
         public void Emit(string name, ReadOnlySpan<(string Key, object? Value)> fields)
         {
             _counts[name] = Count(name) + 1;
-            if (name is "level_started" or "level_cleared" && fields[0].Value is int index)
+            switch (name)
             {
-                if (name == "level_started")
-                {
+                case "level_started" when fields[0].Value is int index:
                     LastStarted = index;
-                }
-                else
-                {
+                    Started.Add(index);
+                    _levelStart = time();
+                    _spawned = 0;
+                    break;
+                case "level_cleared" when fields[0].Value is int index:
                     LastCleared = Math.Max(LastCleared, index);
-                }
+                    Cleared.Add(index);
+                    break;
+                case "zombie_spawned" when fields[0].Value is int kind:
+                    CheckSpawn(kind);
+                    break;
+            }
+        }
+
+        private void CheckSpawn(int kind)
+        {
+            _spawned++;
+            List<int> level = LevelTable.ForLevel(_table, LastStarted);
+            double after = time() - _levelStart;
+            if (_spawned > level.Count || level[_spawned - 1] != kind || Math.Abs(after - (GameManager.SpawnInterval * _spawned)) > GameplayWorld.Frame + 1e-4)
+            {
+                SpawnFaults.Add(FormattableString.Invariant($"level {LastStarted}: zombie {_spawned} of kind {kind} came {after:F3} s after the start"));
             }
         }
     }
