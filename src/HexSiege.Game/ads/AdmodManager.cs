@@ -61,6 +61,10 @@ public class AdmodManager : SingletonMono<AdmodManager>
     /// <summary>A rewarded video has been reported loaded and not yet shown.</summary>
     public bool isVideoLoaded;
 
+    /// <summary>The current <see cref="bannerView"/> has been reported loaded, so showing it draws it. A banner
+    /// that failed to load, or has not loaded yet, draws nothing when shown.</summary>
+    public bool isBannerLoaded;
+
     /// <summary>Called with true when a rewarded video earned its reward (the facade installs it).</summary>
     public Action<bool>? OnShowVideoRewardedFinish;
 
@@ -105,13 +109,17 @@ public class AdmodManager : SingletonMono<AdmodManager>
         Log("Reward based video ad is not ready yet");
     }
 
-    /// <summary>Shows the banner when it exists; nothing otherwise.</summary>
+    /// <summary>Shows the banner when it exists; nothing otherwise. It is reported shown only when it is drawn, that
+    /// is once loaded: one still loading is reported when its load arrives, one that failed never.</summary>
     public void ShowBanner()
     {
         if (bannerView is not null)
         {
             bannerView.Show();
-            AdEvents.Emit(AdEvents.Mobile, AdEvents.Banner, AdEvents.Shown);
+            if (isBannerLoaded)
+            {
+                AdEvents.Emit(AdEvents.Mobile, AdEvents.Banner, AdEvents.Shown);
+            }
         }
     }
 
@@ -123,6 +131,7 @@ public class AdmodManager : SingletonMono<AdmodManager>
     public void RequestBanner()
     {
         IMobileAds sdk = Sdk;
+        isBannerLoaded = false;
         bannerView = sdk.CreateBannerView(isTest ? sdk.SampleIds.BannerId : AndroidBanner, AdSize.Banner, position);
         bannerView.AdLoaded += HandleAdLoaded;
         bannerView.AdFailedToLoad += HandleAdFailedToLoad;
@@ -163,6 +172,7 @@ public class AdmodManager : SingletonMono<AdmodManager>
 
     public void HandleAdLoaded(object? sender, EventArgs args)
     {
+        isBannerLoaded = true;
         bannerView?.Show();
         Log("HandleAdLoaded event received");
         AdEvents.Emit(AdEvents.Mobile, AdEvents.Banner, AdEvents.Loaded);
@@ -171,6 +181,7 @@ public class AdmodManager : SingletonMono<AdmodManager>
 
     public void HandleAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
+        isBannerLoaded = false;
         TavroAdsManager.Instance.ShowBanner();
         Log("HandleFailedToReceiveAd event received with message: " + args?.Message);
         AdEvents.Emit(AdEvents.Mobile, AdEvents.Banner, AdEvents.Failed);

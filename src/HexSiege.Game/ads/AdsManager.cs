@@ -23,13 +23,18 @@ public class AdsManager : SingletonMono<AdsManager>
     public event Action? OnRewardComplete;
 
     /// <summary>Shows the mobile ads network's banner when its adapter already holds one; nothing otherwise (the
-    /// adapter shows the banner itself once it loads, and falls back to the second network when it fails).</summary>
+    /// adapter shows the banner itself once it loads, and falls back to the second network when it fails). The
+    /// banner is reported shown only when it is drawn: not while it is still loading, nor after it failed.</summary>
     public virtual void ShowBanner()
     {
-        if (AdmodManager.Instance.bannerView is { } banner)
+        AdmodManager admod = AdmodManager.Instance;
+        if (admod.bannerView is { } banner)
         {
             banner.Show();
-            AdEvents.Emit(AdEvents.Mobile, AdEvents.Banner, AdEvents.Shown);
+            if (admod.isBannerLoaded)
+            {
+                AdEvents.Emit(AdEvents.Mobile, AdEvents.Banner, AdEvents.Shown);
+            }
         }
     }
 

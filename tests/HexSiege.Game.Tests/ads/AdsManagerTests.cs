@@ -160,6 +160,30 @@ public sealed class AdsManagerTests
         Assert.Equal(["ad mobile banner requested", "ad mobile banner loaded", "ad mobile banner shown"], w.Lines("ad mobile banner"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Showing_a_banner_that_failed_to_load_draws_nothing_and_reports_nothing_shown(bool throughFacade)
+    {
+        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { BannerFill = 0 });
+        w.RunSeconds(1.1);
+        Assert.Contains("ad mobile banner failed", w.Timeline);
+        Assert.NotNull(w.Admod.bannerView);
+
+        if (throughFacade)
+        {
+            w.Facade.ShowBanner();
+        }
+        else
+        {
+            w.Admod.ShowBanner();
+        }
+
+        w.Step();
+        Assert.Null(w.Scene.FindObject("MobileAdBanner"));
+        Assert.DoesNotContain("ad mobile banner shown", w.Timeline);
+    }
+
     [Fact]
     public void Showing_the_banner_once_it_exists_shows_the_adapters_banner()
     {
@@ -170,5 +194,6 @@ public sealed class AdsManagerTests
         w.Facade.ShowBanner();
 
         Assert.True(w.Scene.FindObject("MobileAdBanner")!.ActiveSelf);
+        Assert.Equal(2, w.Lines("ad mobile banner shown").Count);
     }
 }
