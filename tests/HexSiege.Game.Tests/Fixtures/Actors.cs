@@ -63,4 +63,21 @@ internal static class Actors
     public static void LetBoardRise(this FieldWorld w) => w.RunSeconds((0.1f * w.Map.width) + 0.3f);
 
     public static (int Column, int Row) Address(Transform tile) => TileAddress.Parse(tile.SceneObject.Name);
+
+    /// <summary>Asserts that a walker placed facing +z, one frame after its first, turns towards <paramref name="aim"/>
+    /// by a slerp of 5 × 1/60 a frame (a twelfth of the turn that is left) and faces it a second and a half later.</summary>
+    public static void AssertTurnsTowards(this FieldWorld w, Transform actor, Func<Vector3> aim)
+    {
+        float start = AngleDegrees(Vector3.UnitZ, aim() - actor.Position);
+        float now = AngleDegrees(actor.Forward, aim() - actor.Position);
+        Assert.True(start > 20f, $"the first tile lies {start}° from +z");
+        Assert.InRange(now, start * 0.85f, start * 0.97f);
+
+        w.RunSeconds(1.5f);
+        Assert.InRange(AngleDegrees(actor.Forward, aim() - actor.Position), 0f, 1f);
+    }
+
+    /// <summary>The angle between two directions, in degrees.</summary>
+    public static float AngleDegrees(Vector3 a, Vector3 b) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
 }

@@ -17,7 +17,13 @@ internal sealed class SoundWorld
     public static readonly Sprite SoundOn = new("sound-on");
     public static readonly Sprite SoundOff = new("sound-off");
 
-    private SoundWorld(Runtime runtime) => Runtime = runtime;
+    private readonly bool _playersPlaying;
+
+    private SoundWorld(Runtime runtime, bool playersPlaying)
+    {
+        Runtime = runtime;
+        _playersPlaying = playersPlaying;
+    }
 
     public Runtime Runtime { get; }
 
@@ -31,12 +37,14 @@ internal sealed class SoundWorld
 
     public List<Image> ButtonImages { get; } = [];
 
-    /// <summary>Makes the world and runs its first frame. <paramref name="muted"/> sets the flag before the scene loads.</summary>
-    public static SoundWorld Create(bool muted = false)
+    /// <summary>Makes the world and runs its first frame. <paramref name="muted"/> sets the flag before the scene loads;
+    /// <paramref name="playersPlaying"/> gives each of the three players a looping clip it plays from its start, before
+    /// the service's first frame.</summary>
+    public static SoundWorld Create(bool muted = false, bool playersPlaying = false)
     {
         Constance.ISMUTE = muted;
         var runtime = new Runtime();
-        var world = new SoundWorld(runtime);
+        var world = new SoundWorld(runtime, playersPlaying);
         runtime.Scenes.Register("Game", world.Build);
         runtime.Scenes.Load("Game");
         world.Step();
@@ -64,9 +72,16 @@ internal sealed class SoundWorld
     {
         ButtonImages.Clear();
         SceneObject service = scene.CreateObject("SoundManager");
-        service.AddComponent<AudioSource>();
-        service.AddComponent<AudioSource>();
-        service.AddComponent<AudioSource>();
+        for (int i = 0; i < 3; i++)
+        {
+            AudioSource player = service.AddComponent<AudioSource>();
+            if (_playersPlaying)
+            {
+                player.Clip = AudioClip.Silence("Ambience" + i, 2f);
+                player.Loop = true;
+                player.PlayOnAwake = true;
+            }
+        }
         SoundManager sound = service.AddComponent<SoundManager>();
         sound.lstSFX.AddRange([AudioClip.Silence("Button", 0.2f), AudioClip.Silence("Clear", 0.5f), AudioClip.Silence("Button", 0.9f)]);
         sound.lstSong.Add(AudioClip.Silence("BG", 2f));

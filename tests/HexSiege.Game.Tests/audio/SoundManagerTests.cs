@@ -128,13 +128,18 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(w.Music.IsPlaying);
     }
 
-    [Fact]
-    public void Start_while_muted_stops_every_player_of_the_service()
+    // Every player already sounds a looping clip when the service starts: muted, it stops them all, the third one
+    // (neither music nor effects) too; with sound on, it leaves them playing.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_while_muted_stops_every_player_of_the_service(bool muted)
     {
-        SoundWorld w = SoundWorld.Create(muted: true);
+        SoundWorld w = SoundWorld.Create(muted, playersPlaying: true);
 
-        Assert.All(w.Sound.lstAudioSource, p => Assert.False(p.IsPlaying));
-        Assert.All(w.ButtonImages, i => Assert.Same(SoundWorld.SoundOff, i.Sprite));
+        Assert.Equal(3, w.Sound.lstAudioSource.Length);
+        Assert.All(w.Sound.lstAudioSource, p => Assert.Equal(!muted, p.IsPlaying));
+        Assert.All(w.ButtonImages, i => Assert.Same(muted ? SoundWorld.SoundOff : SoundWorld.SoundOn, i.Sprite));
     }
 
     [Fact]

@@ -22,23 +22,26 @@ public sealed class BombTests : IDisposable
         return w;
     }
 
-    private static SceneObject AddBlock(FieldWorld w, Vector3 position, string tag)
+    private static SceneObject AddBlock(FieldWorld w, Vector3 position, string tag, bool trigger = false)
     {
         SceneObject block = w.Scene.CreateObject("Block");
         block.Tag = tag;
-        block.AddComponent(new BoxCollider { Size = new Vector3(10f, 1f, 10f) });
+        block.AddComponent(new BoxCollider { Size = new Vector3(10f, 1f, 10f), IsTrigger = trigger });
         block.Transform.Position = position;
         return block;
     }
 
+    // A trigger stops nothing: only the shell's own trigger handler sets it off there.
     [Theory]
-    [InlineData("Untagged", true)]
-    [InlineData("Zombie", true)]
-    [InlineData("Fireball", false)]
-    public void A_falling_shell_explodes_on_first_contact_unless_the_other_is_a_fireball(string tag, bool explodes)
+    [InlineData("Untagged", false, true)]
+    [InlineData("Zombie", false, true)]
+    [InlineData("Fireball", false, false)]
+    [InlineData("Untagged", true, true)]
+    [InlineData("Fireball", true, false)]
+    public void A_falling_shell_explodes_on_first_contact_or_trigger_unless_the_other_is_a_fireball(string tag, bool trigger, bool explodes)
     {
         FieldWorld w = RisenBoard();
-        AddBlock(w, new Vector3(100f, 50f, 100f), tag);
+        AddBlock(w, new Vector3(100f, 50f, 100f), tag, trigger);
         Bomb shell = w.AddShell(new Vector3(100f, 53f, 100f), dynamic: true);
 
         w.RunSeconds(1.5f);

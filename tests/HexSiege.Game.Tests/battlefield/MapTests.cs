@@ -111,6 +111,29 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void A_corner_tile_is_painted_twice_and_shows_its_second_draw()
+    {
+        const ulong seed = 11;
+        FieldWorld w = FieldWorld.Create(width: 3, height: 3, seed: seed);
+
+        // The same draws in the board's order: the palette entry, then column 0 row by row, then column 1 (the last
+        // column's zone draw comes after). A corner is a border row and a border column: two colours, the second shown.
+        var draws = new SeededRandom(seed);
+        Assert.Equal(Palette[draws.Range(0, Palette.Length)], w.Map.BoardColor);
+        (int Column, int Row, int Paints)[] order = [(0, 0, 2), (0, 1, 1), (0, 2, 2), (1, 0, 1), (1, 2, 1)];
+        foreach ((int column, int row, int paints) in order)
+        {
+            Color expected = default;
+            for (int i = 0; i < paints; i++)
+            {
+                expected = new Color(draws.Range(0f, 1f), draws.Range(0f, 1f), draws.Range(0f, 1f), 255f);
+            }
+
+            Assert.Equal(expected, Shown(w.Tile(column, row)));
+        }
+    }
+
+    [Fact]
     public void A_board_without_columns_makes_no_tiles_but_still_draws_its_colour()
     {
         FieldWorld w = FieldWorld.Create(width: 0, height: 40);

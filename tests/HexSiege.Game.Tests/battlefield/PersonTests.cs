@@ -103,6 +103,17 @@ public sealed class PersonTests : IDisposable
     }
 
     [Fact]
+    public void A_walking_person_turns_gradually_to_face_the_tile_it_walks_to()
+    {
+        FieldWorld w = RisenBoard();
+        PersonController p = w.AddPerson(0, 1, speed: 2f);
+        Assert.Equal(Quaternion.Identity, p.Transform.Rotation);
+        w.Step();
+
+        w.AssertTurnsTowards(p.Transform, () => p.target!.Position);
+    }
+
+    [Fact]
     public void While_the_game_is_over_persons_neither_move_nor_turn()
     {
         FieldWorld w = RisenBoard();

@@ -170,6 +170,34 @@ public sealed class ZombieTests : IDisposable
     }
 
     [Fact]
+    public void A_walking_zombie_turns_gradually_to_face_the_tile_it_walks_to()
+    {
+        FieldWorld w = RisenBoard(width: 8);
+        ZombieController z = w.AddZombie(0, 2, speed: 2f);
+        Assert.Equal(Quaternion.Identity, z.Transform.Rotation);
+        w.Step();
+
+        w.AssertTurnsTowards(z.Transform, () => z.target!.Position);
+    }
+
+    [Fact]
+    public void A_dying_zombie_is_set_spinning_about_the_world_right_axis()
+    {
+        FieldWorld w = RisenBoard(width: 8);
+        ZombieController z = w.AddZombie(0, 2, speed: 0f);
+        w.Step();
+        Rigidbody body = z.GetComponent<Rigidbody>()!;
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+
+        z.Health = 0f;
+        w.Step(3);
+
+        Vector3 spin = body.AngularVelocity;
+        Assert.True(spin.X > 0.01f, $"angular velocity {spin}");
+        Assert.True(MathF.Abs(spin.Y) < spin.X / 100f && MathF.Abs(spin.Z) < spin.X / 100f, $"angular velocity {spin}");
+    }
+
+    [Fact]
     public void While_the_game_is_over_zombies_stand_with_their_animators_off_and_walk_on_after()
     {
         FieldWorld w = RisenBoard(width: 8);
