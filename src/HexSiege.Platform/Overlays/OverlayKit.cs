@@ -17,7 +17,7 @@ internal static class OverlayKit
     /// <summary>The layout size every overlay is made for.</summary>
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
-    public static readonly Color Card = new(0.08f, 0.1f, 0.16f, 0.96f);
+    public static readonly Color Card = new(0.08f, 0.1f, 0.16f, 1f);
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Ink = Color.White;
     public static readonly Color Muted = new(0.74f, 0.78f, 0.86f, 1f);
