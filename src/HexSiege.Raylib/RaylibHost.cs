@@ -64,6 +64,7 @@ public sealed class RaylibHost : IDisposable
         Graphics = new RaylibGraphics();
         runtime.Graphics = Graphics;
         runtime.RenderStage = Graphics;
+        runtime.Clipboard = new RaylibClipboard();
         if (_options.Audio)
         {
             Audio = new RaylibAudio(_log);

@@ -9,10 +9,10 @@ namespace HexSiege.Game.Core;
 /// and losing the window's focus during play pauses the game.</summary>
 /// <remarks>
 /// <para>Keyboard: Space fires, Q and E change the cannon (or the shop's model), F shields, P pauses, Esc closes a
-/// full-window advertisement, pauses or leaves the shop, M switches the sound, Enter starts, continues or leaves
+/// full-window advertisement, the leaderboard screen or the address panel, pauses or leaves the shop, M switches the sound, Enter starts, continues or leaves
 /// the shop, R plays again, Tab opens or leaves the shop. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
 /// cannon (or the shop's model), start pauses, select switches the sound, north plays again or opens the shop, east
-/// closes a full-window advertisement or leaves the shop.</para>
+/// closes a full-window advertisement, the leaderboard screen or the address panel, or leaves the shop.</para>
 /// <para>Aiming needs nothing here: the arrows, WASD and the pad's left stick are the "Horizontal" and "Vertical"
 /// axes that the joystick already reads.</para>
 /// <para>A key clicks the first button of its list that the player can see: an object of that name carrying a
@@ -38,15 +38,16 @@ public class DesktopControls : Behaviour, IUpdatable
     private static readonly string[] s_next = ["Next", "ShopNext"];
     private static readonly string[] s_shield = ["Shield"];
     private static readonly string[] s_pause = ["Pause"];
-    // "AdClose" is the close button of a full-window advertisement; it is seen only while one covers the window.
-    private static readonly string[] s_back = ["AdClose", "Pause", "ShopBuy"];
+    // "AdClose" is the close button of a full-window advertisement, "LeaderboardClose" that of the games service's
+    // leaderboard screen and "UrlClose" that of the address panel; each is seen only while its screen is up.
+    private static readonly string[] s_back = ["AdClose", "LeaderboardClose", "UrlClose", "Pause", "ShopBuy"];
     private static readonly string[] s_sound = ["Sound"];
     private static readonly string[] s_confirm = ["Start", "Continue", "ShopBuy"];
     private static readonly string[] s_again = ["Again"];
     private static readonly string[] s_shop = ["Shop", "ShopBuy"];
     private static readonly string[] s_padSouth = ["Fire", "Start", "Continue", "ShopBuy"];
     private static readonly string[] s_padNorth = ["Again", "Shop"];
-    private static readonly string[] s_shopBack = ["AdClose", "ShopBuy"];
+    private static readonly string[] s_shopBack = ["AdClose", "LeaderboardClose", "UrlClose", "ShopBuy"];
 
     private static readonly (Key Key, string[] Buttons)[] s_keys =
     [

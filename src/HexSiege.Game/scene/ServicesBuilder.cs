@@ -10,7 +10,7 @@ namespace HexSiege.Game.SceneAssembly;
 /// <summary>Builds the scene's once-per-scene services, each on an active root object named after its class: the
 /// game controller, the sound service with its music and effects players and clips, the ad facade with both network
 /// adapters configured from the settings (each setting that cannot be used is logged as a warning), and the
-/// leaderboard.</summary>
+/// leaderboard with its identifiers from the settings.</summary>
 internal static class ServicesBuilder
 {
     public static SceneParts Build(Scene scene)
@@ -31,12 +31,14 @@ internal static class ServicesBuilder
 
         var warnings = new List<string>();
         AdsManager ads = AdServices.AddTo(scene, scene.Runtime.Settings, warnings);
+        var leaderboard = new LeaderBoardManager();
+        LeaderboardSettings.Apply(leaderboard, scene.Runtime.Settings, warnings);
+        scene.CreateObject(LeaderBoardManager.DefaultObjectName).AddComponent(leaderboard);
         foreach (string warning in warnings)
         {
             scene.Runtime.Log.Warn(warning);
         }
 
-        LeaderBoardManager leaderboard = scene.CreateObject(LeaderBoardManager.DefaultObjectName).AddComponent<LeaderBoardManager>();
         return new SceneParts { Manager = manager, Sound = sound, Ads = ads, Leaderboard = leaderboard };
     }
 }

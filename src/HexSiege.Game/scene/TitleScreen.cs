@@ -55,7 +55,12 @@ internal static class TitleScreen
         Button more = UiKit.Badge(screen, ButtonNames.MoreGames, UiKit.BottomRight, new Vector2(-40f, 52f), 96f, art.Round);
         Image icon = UiKit.Picture(more.SceneObject, "Icon", UiKit.Center, Vector2.Zero, new Vector2(58f, 58f), Color.White, art.Icon(GameIcon.MoreGames));
         UiKit.KeyHint(more.SceneObject, "MORE GAMES");
-        parts.MoreGames = more.SceneObject.AddComponent(new MoreGameManager { LstImgIcon = [icon] });
+        icon.PreserveAspect = true;
+        parts.MoreGames = more.SceneObject.AddComponent(new MoreGameManager
+        {
+            LstImgIcon = [icon],
+            LstMoreGame = MoreGameSettings.For(canvas.Scene!.Runtime, art.Icon(GameIcon.MoreGames)),
+        });
         title.moreGame = more.SceneObject;
 
         parts.Manager.startUI = title;

@@ -18,13 +18,14 @@ internal sealed class GameplayWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private GameplayWorld(long seed)
+    private GameplayWorld(long seed, Action<Runtime>? prepare)
     {
         Constance.ISMUTE = false;
         Constance.COUNT_ROUND = 0;
         Events = new TimedEvents(this);
         GameEvents.Sink = Events;
         Runtime = new Runtime();
+        prepare?.Invoke(Runtime);
         GameSession.Start(Runtime, seed);
     }
 
@@ -43,12 +44,14 @@ internal sealed class GameplayWorld : IDisposable
 
     public IEnumerable<ZombieController> Zombies => Children(Manager.zombieContain!).Select(o => o.GetComponent<ZombieController>()!).Where(z => z is not null);
 
-    public static GameplayWorld Start(long seed = 1) => new(seed);
+    /// <summary>Makes the world; <paramref name="prepare"/> gives its runtime settings, a log or platform services
+    /// before the scene loads.</summary>
+    public static GameplayWorld Start(long seed = 1, Action<Runtime>? prepare = null) => new(seed, prepare);
 
     /// <summary>Makes the world, runs its first frame, presses Start and runs that frame too.</summary>
-    public static GameplayWorld Playing(long seed = 1)
+    public static GameplayWorld Playing(long seed = 1, Action<Runtime>? prepare = null)
     {
-        var world = new GameplayWorld(seed);
+        var world = new GameplayWorld(seed, prepare);
         world.Step();
         Assert.Equal(ClickResult.Clicked, world.Click(ButtonNames.Start));
         world.Step();

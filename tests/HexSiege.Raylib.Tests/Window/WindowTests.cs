@@ -43,6 +43,18 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void The_window_puts_copied_text_on_the_desktops_clipboard()
+    {
+        Skip();
+        const string text = "https://games.example/promoted?id=hex&ref=é";
+
+        window.Runtime.Clipboard.SetText(text);
+
+        Assert.IsNotType<HexSiege.Engine.Input.MemoryClipboard>(window.Runtime.Clipboard);
+        Assert.Equal(text, window.Runtime.Clipboard.GetText());
+    }
+
+    [Fact]
     public void Camera_at_euler_20_90_0_sees_along_plus_x_pitched_down()
     {
         Skip();
