@@ -4,7 +4,8 @@ namespace HexSiege.Engine.Storage;
 
 /// <summary>A store kept in one JSON file, <c>store.json</c>, in a folder (by default the user's data folder).</summary>
 /// <remarks>
-/// <para>The constructor reads the file. A missing file is an empty store. A file that cannot be read, is empty,
+/// <para>The constructor reads the file. A missing file is an empty store, and so is a folder, pipe or device in
+/// its place (logged, left alone). A file that cannot be read, is empty,
 /// truncated or not JSON, or has the wrong shape is logged as a warning and the store starts empty; the file is
 /// first moved aside as <c>store.json.bad</c> (or <c>store.json.bad.1</c>, <c>.2</c>… when that name is taken) so
 /// that the next save does not destroy it.</para>
@@ -33,9 +34,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
         _log = log ?? NullLog.Instance;
         Load();
     }
-
-    /// <summary>Opens the store in the user's data folder (see <see cref="UserDataFolder.Resolve"/>).</summary>
-    public static FileKeyValueStore OpenForUser(ILog? log = null) => new(UserDataFolder.Resolve(), log);
 
     /// <summary>The folder that holds the file.</summary>
     public string Folder { get; }
@@ -97,7 +95,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+
+            // Whatever a crashed run left under the temporary name goes first: opening a pipe left there would block.
+            File.Delete(TempPath);
+            using (var file = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 Stream target = TempStreamFilter?.Invoke(file) ?? file;
                 target.Write(bytes);
@@ -116,6 +117,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Load()
     {
+        PathKind kind = PathProbe.FollowedKind(Path, out _);
+        if (kind is not (PathKind.RegularFile or PathKind.Missing))
+        {
+            // A pipe or a device would block the read or never end; it is not ours to move either.
+            _log.Warn($"The store {Path} is {PathProbe.Describe(kind)}, not a file; the store starts empty.");
+            return;
+        }
+
         byte[] bytes;
         try
         {

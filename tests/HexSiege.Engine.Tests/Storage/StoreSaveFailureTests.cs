@@ -37,6 +37,19 @@ public sealed class StoreSaveFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_left_under_the_temporary_name_neither_blocks_a_save_nor_survives_it()
+    {
+        Fifo.Make(_folder.StorePath + ".tmp");
+        FileKeyValueStore store = _folder.Open();
+        store.SetInt("COUNT_STRING", 2);
+
+        Fifo.WithinSeconds(10, store.Save);
+
+        Assert.Equal(2, _folder.Open().GetInt("COUNT_STRING"));
+        Assert.Equal([FileKeyValueStore.FileName], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Saving_into_a_folder_that_cannot_be_made_is_logged_not_thrown()
     {
         string blocker = Path.Combine(_folder.Path, "not-a-folder");

@@ -82,7 +82,7 @@ public sealed class HeadlessAdsTests : IDisposable
         };
         using var error = new StringWriter();
 
-        int code = HeadlessHost.Run(options, TextWriter.Null, error);
+        int code = HeadlessHost.Run(options, TextWriter.Null, error, Folders());
 
         Assert.Equal(0, code);
         return [.. File.ReadAllLines(eventsPath).Select(l => Describe(JsonDocument.Parse(l).RootElement))];
@@ -98,4 +98,14 @@ public sealed class HeadlessAdsTests : IDisposable
             _ => name,
         };
     }
+
+    // The user's folders for the run: this test's own, so that no run touches the real store or settings.
+    private HostEnvironment Folders() => new(
+        name => name switch
+        {
+            "XDG_DATA_HOME" => Path.Combine(_folder, "data"),
+            "XDG_CONFIG_HOME" => Path.Combine(_folder, "config"),
+            _ => null,
+        },
+        () => _folder);
 }
