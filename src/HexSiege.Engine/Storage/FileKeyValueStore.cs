@@ -11,8 +11,9 @@ namespace HexSiege.Engine.Storage;
 /// that the next save does not destroy it.</para>
 /// <para><see cref="Save"/> writes every value, with its type, to <c>store.json.tmp</c> in the same folder,
 /// flushes it to the disk and renames it over <c>store.json</c>, so the file on disk is always either the old or
-/// the new store, never a mix. It makes the folder when missing. A failing save is logged as an error and
-/// leaves the old file in place. One process at a time may use a store file.</para>
+/// the new store, never a mix. It makes the folder when missing. A failing save leaves the old file in place and
+/// is logged as an error, once for a run of failures (the next save that works says so). One process at a time may
+/// use a store file.</para>
 /// <para>Setters change memory only until <see cref="Save"/>. Main thread only.</para>
 /// </remarks>
 public sealed class FileKeyValueStore : IKeyValueStore
@@ -22,6 +23,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private readonly ILog _log;
     private ValueTable _values = new();
+    private bool _failing;
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading its file when there is one.</summary>
     /// <param name="folder">The folder of <c>store.json</c>; made by the first save when missing.</param>
@@ -107,10 +109,21 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
 
             File.Move(TempPath, Path, overwrite: true);
+            if (_failing)
+            {
+                _failing = false;
+                _log.Info($"The store {Path} is saved again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save the store to {Path}: {e.Message}", e);
+            // Once for a run of failures: a full disk would otherwise repeat it at every level change.
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Error($"Could not save the store to {Path}: {e.Message} The values are kept in memory and saved once the disk allows.");
+            }
+
             TryDeleteTemp();
         }
     }

@@ -31,9 +31,14 @@ public sealed class StoreSaveFailureTests : IDisposable
         Assert.Contains("No space left on device", error, StringComparison.Ordinal);
         Assert.Equal(1, store.GetInt("COUNT_STRING"));
 
+        // The disk stays full for the next level change: nothing new to say.
+        store.Save();
+        Assert.Single(_folder.Errors);
+
         store.TempStreamFilter = null;
         store.Save();
         Assert.Equal(1, _folder.Open().GetInt("COUNT_STRING"));
+        Assert.Contains($"The store {_folder.StorePath} is saved again.", _folder.Sink.Messages);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using HexSiege.Hosting;
+using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
 
@@ -82,7 +83,7 @@ public sealed class HeadlessAdsTests : IDisposable
         };
         using var error = new StringWriter();
 
-        int code = HeadlessHost.Run(options, TextWriter.Null, error, Folders());
+        int code = HeadlessHost.Run(options, TextWriter.Null, error, UserFolders.In(_folder));
 
         Assert.Equal(0, code);
         return [.. File.ReadAllLines(eventsPath).Select(l => Describe(JsonDocument.Parse(l).RootElement))];
@@ -98,14 +99,4 @@ public sealed class HeadlessAdsTests : IDisposable
             _ => name,
         };
     }
-
-    // The user's folders for the run: this test's own, so that no run touches the real store or settings.
-    private HostEnvironment Folders() => new(
-        name => name switch
-        {
-            "XDG_DATA_HOME" => Path.Combine(_folder, "data"),
-            "XDG_CONFIG_HOME" => Path.Combine(_folder, "config"),
-            _ => null,
-        },
-        () => _folder);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using HexSiege.Hosting;
+using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
 
@@ -104,17 +105,7 @@ public sealed class HeadlessRunTests : IDisposable
         var options = new HostOptions { Headless = true, Seconds = seconds, Seed = 1, ScriptPath = path, EventsPath = Events };
         using var output = new StringWriter();
         using var error = new StringWriter();
-        int code = HeadlessHost.Run(options, output, error, Folders());
+        int code = HeadlessHost.Run(options, output, error, UserFolders.In(_folder));
         return (code, output.ToString(), error.ToString());
     }
-
-    // The user's folders for the run: this test's own, so that no run touches the real store or settings.
-    private HostEnvironment Folders() => new(
-        name => name switch
-        {
-            "XDG_DATA_HOME" => Path.Combine(_folder, "data"),
-            "XDG_CONFIG_HOME" => Path.Combine(_folder, "config"),
-            _ => null,
-        },
-        () => _folder);
 }
