@@ -88,6 +88,27 @@ public sealed class RaylibHost : IDisposable
     /// capture what the player is about to see.</summary>
     public event Action? FrameDrawn;
 
+    /// <summary>Makes the window no larger than its monitor: each side longer than the monitor's is cut to it.</summary>
+    /// <returns>The monitor's size and the window's size afterwards; null when the monitor's size is unknown.</returns>
+    public static (int MonitorWidth, int MonitorHeight, int Width, int Height)? FitToMonitor()
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return null;
+        }
+
+        int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        if (w > mw || h > mh)
+        {
+            (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
+            Rl.SetWindowSize(w, h);
+        }
+
+        return (mw, mh, w, h);
+    }
+
     /// <summary>True once the user asked to close the window.</summary>
     public static bool CloseRequested => Rl.WindowShouldClose();
 
@@ -137,20 +158,38 @@ public sealed class RaylibHost : IDisposable
         try
         {
             string path = PicturesFolder.NextScreenshotPath(_options.ScreenshotFolder ?? PicturesFolder.Resolve());
-            if (Graphics.SaveScreenshot(path))
-            {
-                _log.Info($"Screenshot saved to {path}");
-                return path;
-            }
-
-            _log.Warn($"Could not save the screenshot to {path}.");
+            return SaveScreenshot(path) ? path : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warn($"Could not save the screenshot: {e.Message}");
+            return null;
         }
+    }
 
-        return null;
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/>, whose folder must exist, and logs the outcome.</summary>
+    /// <returns>False, with a warning, when nothing has been drawn yet or the file could not be written; a path
+    /// held by anything but a regular file (a folder, pipe or device) is refused and left alone.</returns>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            if (Graphics.CaptureScreen() is not { } shot)
+            {
+                _log.Warn($"Could not save the screenshot to {path}: nothing has been drawn yet.");
+                return false;
+            }
+
+            Engine.Storage.RegularFile.WriteAtomically(path, PngFile.Encode(shot.Width, shot.Height, shot.Pixels));
+            _log.Info($"Screenshot saved to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Switches between the window and borderless full screen, as F11 does.</summary>

@@ -33,6 +33,10 @@ public sealed class Settings
     /// <summary>Descriptions of values that could not be read as the type asked for, in the order found.</summary>
     public IReadOnlyList<string> Faults => _faults;
 
+    /// <summary>Raised with each new entry of <see cref="Faults"/> (once per key) as it is found, so a host can log
+    /// it: "Setting KEY = "VALUE" is not EXPECTED; using DEFAULT."</summary>
+    public event Action<string>? FaultFound;
+
     /// <summary>Every key and value, for diagnostics.</summary>
     public IReadOnlyDictionary<string, string> Values => _values;
 
@@ -79,9 +83,18 @@ public sealed class Settings
 
         if (_reported.Add(key))
         {
-            _faults.Add($"Setting {key} = \"{text}\" is not {expected}; using {fallback}.");
+            string fault = string.Create(CultureInfo.InvariantCulture, $"Setting {key} = \"{Diagnostics.TextEcho.Printable(text)}\" is not {expected}; using {Show(fallback)}.");
+            _faults.Add(fault);
+            FaultFound?.Invoke(fault);
         }
 
         return fallback;
     }
+
+    private static string Show<T>(T value) => value switch
+    {
+        bool b => b ? "true" : "false",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "nothing",
+    };
 }

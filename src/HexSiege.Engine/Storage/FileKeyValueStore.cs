@@ -4,14 +4,16 @@ namespace HexSiege.Engine.Storage;
 
 /// <summary>A store kept in one JSON file, <c>store.json</c>, in a folder (by default the user's data folder).</summary>
 /// <remarks>
-/// <para>The constructor reads the file. A missing file is an empty store. A file that cannot be read, is empty,
+/// <para>The constructor reads the file. A missing file is an empty store, and so is a folder, pipe or device in
+/// its place (logged, left alone). A file that cannot be read, is empty,
 /// truncated or not JSON, or has the wrong shape is logged as a warning and the store starts empty; the file is
 /// first moved aside as <c>store.json.bad</c> (or <c>store.json.bad.1</c>, <c>.2</c>… when that name is taken) so
 /// that the next save does not destroy it.</para>
 /// <para><see cref="Save"/> writes every value, with its type, to <c>store.json.tmp</c> in the same folder,
 /// flushes it to the disk and renames it over <c>store.json</c>, so the file on disk is always either the old or
-/// the new store, never a mix. It makes the folder when missing. A failing save is logged as an error and
-/// leaves the old file in place. One process at a time may use a store file.</para>
+/// the new store, never a mix. It makes the folder when missing. A failing save leaves the old file in place and
+/// is logged as an error, once for a run of failures (the next save that works says so). One process at a time may
+/// use a store file.</para>
 /// <para>Setters change memory only until <see cref="Save"/>. Main thread only.</para>
 /// </remarks>
 public sealed class FileKeyValueStore : IKeyValueStore
@@ -21,6 +23,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private readonly ILog _log;
     private ValueTable _values = new();
+    private bool _failing;
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading its file when there is one.</summary>
     /// <param name="folder">The folder of <c>store.json</c>; made by the first save when missing.</param>
@@ -33,9 +36,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
         _log = log ?? NullLog.Instance;
         Load();
     }
-
-    /// <summary>Opens the store in the user's data folder (see <see cref="UserDataFolder.Resolve"/>).</summary>
-    public static FileKeyValueStore OpenForUser(ILog? log = null) => new(UserDataFolder.Resolve(), log);
 
     /// <summary>The folder that holds the file.</summary>
     public string Folder { get; }
@@ -97,7 +97,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+
+            // Whatever a crashed run left under the temporary name goes first: opening a pipe left there would block.
+            File.Delete(TempPath);
+            using (var file = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 Stream target = TempStreamFilter?.Invoke(file) ?? file;
                 target.Write(bytes);
@@ -106,16 +109,35 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
 
             File.Move(TempPath, Path, overwrite: true);
+            if (_failing)
+            {
+                _failing = false;
+                _log.Info($"The store {Path} is saved again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save the store to {Path}: {e.Message}", e);
+            // Once for a run of failures: a full disk would otherwise repeat it at every level change.
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Error($"Could not save the store to {Path}: {e.Message} The values are kept in memory and saved once the disk allows.");
+            }
+
             TryDeleteTemp();
         }
     }
 
     private void Load()
     {
+        PathKind kind = PathProbe.FollowedKind(Path, out _);
+        if (kind is not (PathKind.RegularFile or PathKind.Missing))
+        {
+            // A pipe or a device would block the read or never end; it is not ours to move either.
+            _log.Warn($"The store {Path} is {PathProbe.Describe(kind)}, not a file; the store starts empty.");
+            return;
+        }
+
         byte[] bytes;
         try
         {

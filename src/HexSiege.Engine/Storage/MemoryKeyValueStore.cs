@@ -18,6 +18,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         _saved = values;
     }
 
+    /// <summary>A store holding <paramref name="values"/>, as if they had been saved.</summary>
+    internal static MemoryKeyValueStore Holding(ValueTable values) => new(values);
+
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount { get; private set; }
 

@@ -27,7 +27,7 @@ public static class UserDataFolder
     }
 
     /// <summary>The XDG data folder of the game for the given variable and home folder.</summary>
-    internal static string ResolveXdg(string? xdgDataHome, string? home)
+    public static string ResolveXdg(string? xdgDataHome, string? home)
     {
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
         {

@@ -1,45 +1,58 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using HexSiege.Engine.Diagnostics;
 
 namespace HexSiege.Hosting;
 
 /// <summary>The executable's command line.</summary>
+/// <remarks>A fault gets one line that names the option and the form it takes ("a whole number"), then the usage.</remarks>
 public static class CommandLine
 {
     /// <summary>Exit code of a bad command line or script.</summary>
     public const int UsageExitCode = 2;
+
+    /// <summary>The usage line printed after a fault.</summary>
+    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--set KEY=VALUE]...";
 
     /// <summary>Parses the arguments; on a fault returns null and writes the message and usage to <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
         var headless = new Option<bool>("--headless") { Description = "Run with no window and no audio, as fast as the machine allows." };
-        var seconds = new Option<double>("--seconds") { Description = "Seconds to run in headless mode (default 60).", DefaultValueFactory = _ => 60 };
-        var seed = new Option<int?>("--seed") { Description = "Seed of every random draw." };
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "Seconds to run in headless mode (default 60).",
+            DefaultValueFactory = _ => 60,
+            CustomParser = r => Number(r, "--seconds", "a number of seconds, 0 or more", static v => v >= 0),
+        };
+        var seed = new Option<long?>("--seed")
+        {
+            Description = "Seed of every random draw: any whole number a run printed.",
+            CustomParser = Seed,
+        };
         var script = new Option<FileInfo?>("--script") { Description = "Timed input script: one command a line." };
         var events = new Option<FileInfo?>("--events") { Description = "Write game events to this file, one JSON object a line." };
-        var bench = new Option<double?>("--benchmark-render") { Description = "Measure rendering for SECONDS per scene and print one JSON line." };
+        var bench = new Option<double?>("--benchmark-render")
+        {
+            Description = "Measure rendering for SECONDS per scene and print one JSON line.",
+            CustomParser = r => (double?)Number(r, "--benchmark-render", "a number of seconds, more than 0", static v => v > 0),
+        };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
         var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, set };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
-        double secondsValue = fault is null ? result.GetValue(seconds) : 0;
-        if (fault is null && (!double.IsFinite(secondsValue) || secondsValue < 0))
+        if (fault is null && result.GetValue(headless) && result.GetValue(bench) is not null)
         {
-            fault = string.Create(CultureInfo.InvariantCulture, $"--seconds must be 0 or more, not {secondsValue}.");
-        }
-
-        if (fault is null && result.GetValue(bench) is { } b && (!double.IsFinite(b) || b <= 0))
-        {
-            fault = "--benchmark-render needs a positive number of seconds.";
+            fault = "--benchmark-render measures drawing in a window, so it cannot run with --headless; leave one of them out.";
         }
 
         if (fault is not null)
         {
             error.WriteLine(fault);
             error.WriteLine();
-            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--set KEY=VALUE]...");
+            error.WriteLine(Usage);
             return null;
         }
 
@@ -52,7 +65,7 @@ public static class CommandLine
         return new HostOptions
         {
             Headless = result.GetValue(headless),
-            Seconds = secondsValue,
+            Seconds = result.GetValue(seconds),
             SecondsGiven = result.GetResult(seconds) is { Implicit: false },
             Seed = result.GetValue(seed),
             ScriptPath = result.GetValue(script)?.FullName,
@@ -60,5 +73,48 @@ public static class CommandLine
             BenchmarkRenderSeconds = result.GetValue(bench),
             SettingOverrides = result.GetValue(set) ?? [],
         };
+    }
+
+    /// <summary>Reads a seed as a run prints it: a whole number from −2⁶³ to 2⁶⁴ − 1 (a number from 2⁶³ up
+    /// plays the same game as that number less 2⁶⁴, which is how older runs printed negative seeds).</summary>
+    public static bool TryParseSeed(string text, out long seed)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+        {
+            return true;
+        }
+
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong wide))
+        {
+            seed = unchecked((long)wide);
+            return true;
+        }
+
+        return false;
+    }
+
+    private static long? Seed(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (TryParseSeed(text, out long seed))
+        {
+            return seed;
+        }
+
+        r.AddError($"--seed needs a whole number, such as 7 or -5, not '{TextEcho.Printable(text)}'.");
+        return null;
+    }
+
+    private static double Number(ArgumentResult r, string option, string form, Func<double, bool> fits)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value) && fits(value))
+        {
+            return value;
+        }
+
+        r.AddError($"{option} needs {form}, not '{TextEcho.Printable(text)}'.");
+        return 0;
     }
 }

@@ -8,9 +8,14 @@ namespace HexSiege.Hosting;
 
 /// <summary>Writes game events as JSON lines: <c>{"t":…,"frame":…,"event":…, fields…}</c>.</summary>
 /// <remarks>"t" is seconds on the unscaled clock since the scene first loaded; "frame" counts frames from the
-/// same moment. Each line is flushed, so a crash loses nothing already reported.</remarks>
+/// same moment. Each line is flushed, so a crash loses nothing already reported. A write that fails (a full disk)
+/// never reaches the game: the writer records <see cref="Failure"/>, writes nothing more, and the host decides what
+/// to do about it.</remarks>
 public sealed class EventLogWriter : IGameEventSink, IDisposable
 {
+    /// <summary>Exit code of a run stopped because its event log could not be written.</summary>
+    public const int FailedExitCode = 3;
+
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Stream _stream;
@@ -33,7 +38,41 @@ public sealed class EventLogWriter : IGameEventSink, IDisposable
         return new EventLogWriter(stream, () => (runtime.Clock.UnscaledTimeAsDouble - t0, runtime.Clock.FrameCount - f0));
     }
 
+    /// <summary>Why the log could not be written, once a write has failed; null while every line got through.</summary>
+    public string? Failure { get; private set; }
+
     public void Emit(string name, ReadOnlySpan<(string Key, object? Value)> fields)
+    {
+        if (Failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            Write(name, fields);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Failure = e.Message;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _json.Dispose();
+            _stream.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Closing flushes what a failed write left in the buffer; it fails the same way.
+            Failure ??= e.Message;
+        }
+    }
+
+    private void Write(string name, ReadOnlySpan<(string Key, object? Value)> fields)
     {
         (double t, int frame) = _now();
         _json.Reset();
@@ -50,12 +89,6 @@ public sealed class EventLogWriter : IGameEventSink, IDisposable
         _json.Flush();
         _stream.WriteByte((byte)'\n');
         _stream.Flush();
-    }
-
-    public void Dispose()
-    {
-        _json.Dispose();
-        _stream.Dispose();
     }
 
     private void WriteValue(string key, object? value)

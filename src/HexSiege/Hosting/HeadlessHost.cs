@@ -1,6 +1,7 @@
 using System.Globalization;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Scripting;
@@ -14,14 +15,25 @@ internal static class HeadlessHost
     /// <summary>Length of one headless frame, in seconds.</summary>
     public const float Frame = 1f / 60f;
 
-    /// <summary>Runs the game for <see cref="HostOptions.Seconds"/> and returns the exit code.</summary>
-    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    /// <summary>Runs the game for <see cref="HostOptions.Seconds"/> and returns the exit code: 0 when done, 1 when
+    /// the event log cannot be opened, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the
+    /// event log stopped taking lines (the run stops there: a log with a hole in it would mislead).</summary>
+    /// <param name="options">What the command line asked for.</param>
+    /// <param name="output">Information lines.</param>
+    /// <param name="error">Warnings, errors and faults of the script.</param>
+    /// <param name="environment">Where the user's folders are; the process's environment when null.</param>
+    public static int Run(HostOptions options, TextWriter output, TextWriter error, HostEnvironment? environment = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        HostEnvironment env = environment ?? HostEnvironment.Current;
         var runtime = new Runtime();
         runtime.MakeCurrent();
         var log = new Log(new ConsoleLogSink(output, error));
         runtime.Log = log;
-        runtime.Settings = LoadSettings(options, log);
+        runtime.Settings = LoadSettings(options, env, log);
+        // Nothing here draws, but a faulty window setting is reported all the same: the same settings open the window.
+        _ = WindowSettings.Read(runtime.Settings, log);
+        runtime.Store = UserStore.Open(env.DataFolder, log);
         PlatformSetup.InstallStandIns(runtime);
 
         ScriptPlayer? script = LoadScript(options.ScriptPath, error, out int fault);
@@ -30,7 +42,8 @@ internal static class HeadlessHost
             return fault;
         }
 
-        GameSession session = GameSession.Start(runtime, options.Seed);
+        long seed = HostSeed.Choose(options.Seed);
+        GameSession.Start(runtime, seed);
         var target = new RuntimeScriptTarget(runtime, screenshots: null);
         if (script is not null)
         {
@@ -61,9 +74,13 @@ internal static class HeadlessHost
                 target.BeginFrame();
                 script?.RunDue(runtime.Clock.UnscaledTimeAsDouble - start, target);
                 runtime.Step(Frame);
+                if (EventLogFailed(events, options.EventsPath, log))
+                {
+                    return EventLogWriter.FailedExitCode;
+                }
             }
 
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {session.Seed}."));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {seed}."));
             return 0;
         }
         finally
@@ -73,17 +90,38 @@ internal static class HeadlessHost
         }
     }
 
-    /// <summary>Loads the settings layers for <paramref name="options"/> and logs every layer or value left out.</summary>
-    internal static Engine.Configuration.Settings LoadSettings(HostOptions options, ILog log)
+    /// <summary>Loads the settings layers for <paramref name="options"/>, logs every layer or value left out and, once,
+    /// which files were read; later faults of a value's type are logged as they are found.</summary>
+    internal static Engine.Configuration.Settings LoadSettings(HostOptions options, HostEnvironment environment, ILog log)
     {
         var warnings = new List<string>();
-        Engine.Configuration.Settings settings = SettingsLoader.Load(AppContext.BaseDirectory, SettingsLoader.UserFile(), options.SettingOverrides, warnings);
+        var read = new List<string>();
+        string? userFile = environment.SettingsFile();
+        Engine.Configuration.Settings settings = SettingsLoader.Load(AppContext.BaseDirectory, userFile, options.SettingOverrides, warnings, read);
+        log.Info(SettingsLoader.Describe(read, userFile));
+        WarnAll(log, warnings);
+        settings.FaultFound += log.Warn;
+        return settings;
+    }
+
+    /// <summary>True, with one error in the log, once the event log has stopped taking lines.</summary>
+    internal static bool EventLogFailed(EventLogWriter? events, string? path, ILog log)
+    {
+        if (events?.Failure is not { } failure)
+        {
+            return false;
+        }
+
+        log.Error($"The event log {path} could not be written ({failure}); the run stops.");
+        return true;
+    }
+
+    internal static void WarnAll(ILog log, IEnumerable<string> warnings)
+    {
         foreach (string w in warnings)
         {
             log.Warn(w);
         }
-
-        return settings;
     }
 
     internal static ScriptPlayer? LoadScript(string? path, TextWriter error, out int fault)
@@ -96,7 +134,9 @@ internal static class HeadlessHost
 
         try
         {
-            return new ScriptPlayer(InputScript.Parse(File.ReadAllText(path), path));
+            var player = new ScriptPlayer(InputScript.Parse(ScriptFile.Read(path), path));
+            player.ValidateFiles(path);
+            return player;
         }
         catch (ScriptException e)
         {

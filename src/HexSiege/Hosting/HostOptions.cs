@@ -12,8 +12,8 @@ public sealed record HostOptions
     /// <summary>True when <see cref="Seconds"/> was given on the command line: the window then closes after that long.</summary>
     public bool SecondsGiven { get; init; }
 
-    /// <summary>Seed of every random draw; null picks one from the clock.</summary>
-    public int? Seed { get; init; }
+    /// <summary>Seed of every random draw; null lets the host pick one (see <see cref="HostSeed"/>).</summary>
+    public long? Seed { get; init; }
 
     /// <summary>Timed input script, or null.</summary>
     public string? ScriptPath { get; init; }

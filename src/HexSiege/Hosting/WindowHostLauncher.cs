@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Raylib;
@@ -14,21 +16,23 @@ namespace HexSiege.Hosting;
 internal static class WindowHostLauncher
 {
     /// <summary>Runs the window (or the benchmark) and returns the exit code: 0 when done, 1 when no window could
-    /// open, 2 for a bad script.</summary>
-    public static int Run(HostOptions options)
+    /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines.</summary>
+    public static int Run(HostOptions options, HostEnvironment? environment = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        HostEnvironment env = environment ?? HostEnvironment.Current;
         try
         {
             if (options.BenchmarkRenderSeconds is { } seconds)
             {
+                // The benchmark's game plays on a store in memory: it never counts towards the player's own.
                 var log = new Log(new ConsoleLogSink(Console.Error, Console.Error));
-                BenchmarkScene game = GameBenchmark.Scene(HeadlessHost.LoadSettings(options, log), log);
+                BenchmarkScene game = GameBenchmark.Scene(HeadlessHost.LoadSettings(options, env, log), log);
                 Console.Out.WriteLine(RenderBenchmark.Run(seconds, scenes: [game]).ToJson());
                 return 0;
             }
 
-            return RunGame(options);
+            return RunGame(options, env);
         }
         catch (InvalidOperationException e) when (e.Source?.StartsWith("HexSiege.Raylib", StringComparison.Ordinal) == true)
         {
@@ -37,13 +41,15 @@ internal static class WindowHostLauncher
         }
     }
 
-    private static int RunGame(HostOptions options)
+    private static int RunGame(HostOptions options, HostEnvironment env)
     {
         var runtime = new Runtime();
         runtime.MakeCurrent();
         var log = new Log(new ConsoleLogSink(Console.Out, Console.Error));
         runtime.Log = log;
-        runtime.Settings = HeadlessHost.LoadSettings(options, log);
+        runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
+        WindowSettings window = WindowSettings.Read(runtime.Settings, log);
+        runtime.Store = UserStore.Open(env.DataFolder, log);
         PlatformSetup.InstallStandIns(runtime);
 
         ScriptPlayer? script = HeadlessHost.LoadScript(options.ScriptPath, Console.Error, out int fault);
@@ -52,26 +58,27 @@ internal static class WindowHostLauncher
             return fault;
         }
 
-        var hostOptions = new RaylibHostOptions
-        {
-            Width = Math.Clamp(runtime.Settings.GetInt("Window:Width", 1280), 320, 7680),
-            Height = Math.Clamp(runtime.Settings.GetInt("Window:Height", 720), 240, 4320),
-            Vsync = runtime.Settings.GetBool("Window:VSync", true),
-        };
+        var hostOptions = new RaylibHostOptions { Width = window.Width, Height = window.Height, Vsync = window.VSync };
 
         // The window first: the scene's first frame already draws, and a machine with no display stops here.
         using var host = new RaylibHost(runtime, hostOptions);
-        if (runtime.Settings.GetBool("Window:Fullscreen", false))
+        if (RaylibHost.FitToMonitor() is { } monitor)
+        {
+            HeadlessHost.WarnAll(log, window.MonitorWarnings(monitor.MonitorWidth, monitor.MonitorHeight));
+        }
+
+        if (window.Fullscreen)
         {
             RaylibHost.ToggleFullscreen();
         }
 
         var pending = new List<string>();
-        bool fixedStep = runtime.Settings.GetBool("Window:FixedStep", false);
+        bool fixedStep = window.FixedStep;
         double start = 0;
         double skipUntil = double.NegativeInfinity;
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
-        GameSession session = GameSession.Start(runtime, options.Seed);
+        long seed = HostSeed.Choose(options.Seed);
+        GameSession.Start(runtime, seed);
         if (script is not null)
         {
             try
@@ -121,6 +128,11 @@ internal static class WindowHostLauncher
                 {
                     SkipFrame(runtime);
                     skipped = true;
+                    if (HeadlessHost.EventLogFailed(events, options.EventsPath, log))
+                    {
+                        return EventLogWriter.FailedExitCode;
+                    }
+
                     continue;
                 }
 
@@ -138,9 +150,14 @@ internal static class WindowHostLauncher
                 {
                     host.StepFrame();
                 }
+
+                if (HeadlessHost.EventLogFailed(events, options.EventsPath, log))
+                {
+                    return EventLogWriter.FailedExitCode;
+                }
             }
 
-            log.Info($"Window closed; seed {session.Seed}.");
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
             return 0;
         }
         finally
@@ -171,13 +188,7 @@ internal static class WindowHostLauncher
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (host.Graphics.SaveScreenshot(full))
-            {
-                log.Info($"Screenshot saved to {full}");
-                return;
-            }
-
-            log.Warn($"Could not save the screenshot to {full}.");
+            host.SaveScreenshot(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HexSiege.Engine.Diagnostics;
 
 namespace HexSiege.Scripting;
 
@@ -6,7 +7,8 @@ namespace HexSiege.Scripting;
 /// <remarks>
 /// Lines: <c>T click NAME</c>, <c>T axis Horizontal|Vertical V</c>, <c>T key NAME</c>, <c>T screenshot FILE</c>,
 /// <c>T skip SECONDS</c>, where T is seconds (0 or more) since the scene loaded. Commands are returned in time order; lines with the
-/// same time keep their file order. Any fault stops parsing with a message naming the line.
+/// same time keep their file order. Any fault stops parsing with a message naming the line; text quoted from the
+/// line is shown printable and cut to <see cref="TextEcho.MaxLength"/> characters.
 /// </remarks>
 public static class InputScript
 {
@@ -50,7 +52,7 @@ public static class InputScript
 
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
         {
-            Fail($"'{words[0]}' is not a time in seconds (a number, 0 or more).");
+            Fail($"'{TextEcho.Printable(words[0])}' is not a time in seconds (a number, 0 or more).");
         }
 
         if (words.Length < 2)
@@ -66,6 +68,11 @@ public static class InputScript
                 return new ScriptCommand(line, time, ScriptVerb.Click, words[2]);
             case "key":
                 Expect(3, "key NAME");
+                if (!ScriptKeys.TryParse(words[2], out _))
+                {
+                    Fail($"unknown key '{TextEcho.Printable(words[2])}'. {ScriptKeys.Help}");
+                }
+
                 return new ScriptCommand(line, time, ScriptVerb.Key, words[2]);
             case "screenshot":
                 Expect(3, "screenshot FILE");
@@ -74,7 +81,7 @@ public static class InputScript
                 Expect(3, "skip SECONDS");
                 if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds <= 0f)
                 {
-                    Fail($"'{words[2]}' is not a number of seconds to skip (more than 0).");
+                    Fail($"'{TextEcho.Printable(words[2])}' is not a number of seconds to skip (more than 0).");
                 }
 
                 return new ScriptCommand(line, time, ScriptVerb.Skip, "skip", seconds);
@@ -82,17 +89,17 @@ public static class InputScript
                 Expect(4, "axis Horizontal|Vertical V");
                 if (!AxisNames.Contains(words[2]))
                 {
-                    Fail($"unknown axis '{words[2]}' (Horizontal or Vertical).");
+                    Fail($"unknown axis '{TextEcho.Printable(words[2])}' (Horizontal or Vertical).");
                 }
 
                 if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value is < -1f or > 1f)
                 {
-                    Fail($"'{words[3]}' is not an axis value from -1 to 1.");
+                    Fail($"'{TextEcho.Printable(words[3])}' is not an axis value from -1 to 1.");
                 }
 
                 return new ScriptCommand(line, time, ScriptVerb.Axis, words[2], value);
             default:
-                Fail($"unknown command '{verb}' (click, axis, key, screenshot or skip).");
+                Fail($"unknown command '{TextEcho.Printable(verb)}' (click, axis, key, screenshot or skip).");
                 return null!;
         }
 

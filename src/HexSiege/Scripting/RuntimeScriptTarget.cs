@@ -67,6 +67,5 @@ public sealed class RuntimeScriptTarget : IScriptTarget
 
     public void Skip(double seconds) => _skip?.Invoke(seconds);
 
-    private static bool TryKey(string name, out Key key) =>
-        Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    private static bool TryKey(string name, out Key key) => ScriptKeys.TryParse(name, out key);
 }

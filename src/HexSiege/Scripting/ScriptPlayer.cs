@@ -1,3 +1,6 @@
+using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
+
 namespace HexSiege.Scripting;
 
 /// <summary>Plays a parsed script against a target, command by command as their times come.</summary>
@@ -11,6 +14,20 @@ public sealed class ScriptPlayer
     /// <summary>True when every command has run.</summary>
     public bool IsDone => _next >= _commands.Count;
 
+    /// <summary>Checks every screenshot line's file before anything runs (and before a window opens).</summary>
+    /// <exception cref="ScriptException">A screenshot would go where something other than a regular file stands: a
+    /// folder, pipe or device, or a link to one.</exception>
+    public void ValidateFiles(string source)
+    {
+        foreach (ScriptCommand c in _commands)
+        {
+            if (c.Verb == ScriptVerb.Screenshot && RegularFile.Refusal(Path.GetFullPath(c.Target)) is { } refused)
+            {
+                throw new ScriptException($"{source}:{c.Line}: a screenshot cannot go to '{TextEcho.Printable(c.Target)}': {refused}.");
+            }
+        }
+    }
+
     /// <summary>Checks every command against the scene before anything runs.</summary>
     /// <exception cref="ScriptException">A command names a button or key the scene does not have.</exception>
     public void Validate(IScriptTarget target, string source)
@@ -20,12 +37,12 @@ public sealed class ScriptPlayer
         {
             if (c.Verb == ScriptVerb.Click && !target.HasButton(c.Target))
             {
-                throw new ScriptException($"{source}:{c.Line}: the scene has no button named '{c.Target}'.");
+                throw new ScriptException($"{source}:{c.Line}: the scene has no button named '{TextEcho.Printable(c.Target)}'.");
             }
 
             if (c.Verb == ScriptVerb.Key && !target.IsKey(c.Target))
             {
-                throw new ScriptException($"{source}:{c.Line}: unknown key '{c.Target}'.");
+                throw new ScriptException($"{source}:{c.Line}: unknown key '{TextEcho.Printable(c.Target)}'. {ScriptKeys.Help}");
             }
         }
     }

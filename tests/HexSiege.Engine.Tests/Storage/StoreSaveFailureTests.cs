@@ -31,9 +31,27 @@ public sealed class StoreSaveFailureTests : IDisposable
         Assert.Contains("No space left on device", error, StringComparison.Ordinal);
         Assert.Equal(1, store.GetInt("COUNT_STRING"));
 
+        // The disk stays full for the next level change: nothing new to say.
+        store.Save();
+        Assert.Single(_folder.Errors);
+
         store.TempStreamFilter = null;
         store.Save();
         Assert.Equal(1, _folder.Open().GetInt("COUNT_STRING"));
+        Assert.Contains($"The store {_folder.StorePath} is saved again.", _folder.Sink.Messages);
+    }
+
+    [Fact]
+    public void A_pipe_left_under_the_temporary_name_neither_blocks_a_save_nor_survives_it()
+    {
+        Fifo.Make(_folder.StorePath + ".tmp");
+        FileKeyValueStore store = _folder.Open();
+        store.SetInt("COUNT_STRING", 2);
+
+        Fifo.WithinSeconds(10, store.Save);
+
+        Assert.Equal(2, _folder.Open().GetInt("COUNT_STRING"));
+        Assert.Equal([FileKeyValueStore.FileName], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
     }
 
     [Fact]

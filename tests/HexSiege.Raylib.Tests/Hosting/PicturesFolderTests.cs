@@ -41,19 +41,35 @@ public sealed class PicturesFolderTests
         Assert.Equal("/home/ada/Pictures", PicturesFolder.Resolve(Home, "", _ => throw new UnauthorizedAccessException()));
     }
 
+    [Theory]
+    [InlineData("/data/shots", "/data/shots")]
+    [InlineData("/data/shots/", "/data/shots")]
+    [InlineData("relative", "/home/ada/Bilder")]
+    [InlineData("/", "/home/ada/Bilder")]
+    [InlineData("", "/home/ada/Bilder")]
+    [InlineData(null, "/home/ada/Bilder")]
+    public void XDG_PICTURES_DIR_in_the_environment_comes_before_user_dirs(string? variable, string expected)
+    {
+        string folder = PicturesFolder.Resolve(Home, null, _ => "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", variable);
+
+        Assert.Equal(expected, folder);
+    }
+
     [Fact]
-    public void Screenshot_names_count_up_past_existing_files_in_a_created_folder()
+    public void Screenshot_names_count_up_past_whatever_holds_a_name_in_a_created_folder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hexsiege-shots-" + Guid.NewGuid().ToString("N"), "Pictures");
         try
         {
             string first = PicturesFolder.NextScreenshotPath(folder);
             File.WriteAllBytes(first, [1]);
-            string second = PicturesFolder.NextScreenshotPath(folder);
+            Directory.CreateDirectory(Path.Combine(folder, "HexSiege-0002.png"));
+            File.CreateSymbolicLink(Path.Combine(folder, "HexSiege-0003.png"), Path.Combine(folder, "nowhere"));
+            string fourth = PicturesFolder.NextScreenshotPath(folder);
 
             Assert.True(Directory.Exists(folder));
             Assert.Equal("HexSiege-0001.png", Path.GetFileName(first));
-            Assert.Equal("HexSiege-0002.png", Path.GetFileName(second));
+            Assert.Equal("HexSiege-0004.png", Path.GetFileName(fourth));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
@@ -158,6 +159,43 @@ public sealed class WindowTests(WindowFixture window)
         Assert.Equal(0x89, file[0]);
         Assert.True(file.Length > 1000);
         Assert.Contains($"Screenshot saved to {path}", window.LogSink.Messages);
+    }
+
+    [Fact]
+    public void A_screenshot_replaces_a_regular_file_whole_and_leaves_a_pipe_a_device_or_a_folder_alone()
+    {
+        Skip();
+        window.Load(s => Battlefield(s));
+        string dir = Directory.CreateTempSubdirectory("hexsiege-shot-targets-").FullName;
+        try
+        {
+            string picture = Path.Combine(dir, "shot.png");
+            File.WriteAllText(picture, "an older picture, longer than a PNG header");
+            string pipe = Path.Combine(dir, "pipe.png");
+            using (var mkfifo = Process.Start("mkfifo", [pipe]))
+            {
+                mkfifo.WaitForExit();
+            }
+
+            string folder = Directory.CreateDirectory(Path.Combine(dir, "folder.png")).FullName;
+
+            Assert.True(window.Host.SaveScreenshot(picture));
+            foreach (string refused in (string[])[pipe, "/dev/null", folder])
+            {
+                Assert.False(window.Host.SaveScreenshot(refused));
+                Assert.Contains(window.LogSink.Messages, m => m.StartsWith($"Could not save the screenshot to {refused}: it is a", StringComparison.Ordinal));
+            }
+
+            Assert.Equal(0x89, File.ReadAllBytes(picture)[0]);
+            Assert.Equal(Engine.Storage.PathKind.Fifo, Engine.Storage.PathProbe.Kind(pipe));
+            Assert.Equal(Engine.Storage.PathKind.Device, Engine.Storage.PathProbe.Kind("/dev/null"));
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+            Assert.Equal(3, Directory.GetFileSystemEntries(dir).Length);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using HexSiege.Hosting;
+using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
 
@@ -82,7 +83,7 @@ public sealed class HeadlessAdsTests : IDisposable
         };
         using var error = new StringWriter();
 
-        int code = HeadlessHost.Run(options, TextWriter.Null, error);
+        int code = HeadlessHost.Run(options, TextWriter.Null, error, UserFolders.In(_folder));
 
         Assert.Equal(0, code);
         return [.. File.ReadAllLines(eventsPath).Select(l => Describe(JsonDocument.Parse(l).RootElement))];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using HexSiege.Hosting;
+using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
 
@@ -104,7 +105,7 @@ public sealed class HeadlessRunTests : IDisposable
         var options = new HostOptions { Headless = true, Seconds = seconds, Seed = 1, ScriptPath = path, EventsPath = Events };
         using var output = new StringWriter();
         using var error = new StringWriter();
-        int code = HeadlessHost.Run(options, output, error);
+        int code = HeadlessHost.Run(options, output, error, UserFolders.In(_folder));
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -40,4 +40,32 @@ public sealed class CommandLineTests
         Assert.Null(CommandLine.Parse(args, error));
         Assert.Contains("Usage: HexSiege", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("7", 7L)]
+    [InlineData("-5", -5L)]
+    [InlineData("0", 0L)]
+    [InlineData("-9223372036854775808", long.MinValue)]
+    [InlineData("9223372036854775807", long.MaxValue)]
+    [InlineData("18446744073709551611", -5L)]
+    [InlineData("18446744073709551615", -1L)]
+    public void A_seed_is_any_whole_number_a_run_printed(string text, long seed)
+    {
+        HostOptions? o = CommandLine.Parse(["--headless", "--seed", text], TextWriter.Null);
+
+        Assert.Equal(seed, o!.Seed);
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("18446744073709551616")]
+    [InlineData("seven")]
+    [InlineData("+-3")]
+    public void A_seed_that_is_not_a_whole_number_in_range_is_refused(string text)
+    {
+        var error = new StringWriter();
+
+        Assert.Null(CommandLine.Parse(["--seed", text], error));
+        Assert.StartsWith($"--seed needs a whole number, such as 7 or -5, not '{text}'.", error.ToString(), StringComparison.Ordinal);
+    }
 }

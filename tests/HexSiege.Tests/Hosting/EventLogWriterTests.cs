@@ -28,4 +28,17 @@ public sealed class EventLogWriterTests
             ],
             lines);
     }
+
+    [Fact]
+    public void A_failed_write_is_kept_as_the_failure_and_nothing_reaches_the_caller()
+    {
+        var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+        var writer = new EventLogWriter(full, () => (0, 0));
+
+        writer.Emit("level_started", [("index", 0)]);
+        writer.Emit("game_over", []);
+        writer.Dispose();
+
+        Assert.StartsWith("No space left on device", writer.Failure, StringComparison.Ordinal);
+    }
 }

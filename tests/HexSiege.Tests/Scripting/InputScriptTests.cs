@@ -1,3 +1,4 @@
+using HexSiege.Engine.Input;
 using HexSiege.Scripting;
 
 namespace HexSiege.Tests.Scripting;
@@ -50,6 +51,84 @@ public sealed class InputScriptTests
     {
         ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));
         Assert.StartsWith(expectedStart, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Enter", Key.Return)]
+    [InlineData("return", Key.Return)]
+    [InlineData("Esc", Key.Escape)]
+    [InlineData("ESCAPE", Key.Escape)]
+    [InlineData("Up", Key.UpArrow)]
+    [InlineData("downarrow", Key.DownArrow)]
+    [InlineData("Left", Key.LeftArrow)]
+    [InlineData("Right", Key.RightArrow)]
+    [InlineData("7", Key.Digit7)]
+    [InlineData("Digit0", Key.Digit0)]
+    [InlineData("space", Key.Space)]
+    [InlineData("Shift", Key.LeftShift)]
+    [InlineData("Ctrl", Key.LeftControl)]
+    [InlineData("Alt", Key.LeftAlt)]
+    [InlineData("PgDn", Key.PageDown)]
+    [InlineData("f12", Key.F12)]
+    public void Key_names_are_taken_as_users_type_them(string name, Key key)
+    {
+        ScriptCommand c = Assert.Single(InputScript.Parse($"1 key {name}", "s.txt"));
+
+        Assert.True(ScriptKeys.TryParse(c.Target, out Key parsed));
+        Assert.Equal(key, parsed);
+    }
+
+    [Fact]
+    public void Every_key_has_a_name_and_every_name_in_the_help_is_taken()
+    {
+        Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.True(ScriptKeys.TryParse(k.ToString(), out _), k.ToString()));
+        string list = ScriptKeys.Help[(ScriptKeys.Help.IndexOf(':', StringComparison.Ordinal) + 1)..].Replace(" to ", ",", StringComparison.Ordinal);
+        foreach (string name in list.Split([',', ' ', '(', ')', '.'], StringSplitOptions.RemoveEmptyEntries).Where(w => w != "also"))
+        {
+            Assert.True(ScriptKeys.TryParse(name, out _), $"'{name}' is in the help but not taken");
+        }
+    }
+
+    [Fact]
+    public void An_unknown_key_is_refused_with_the_list_of_names()
+    {
+        ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse("1 key Jump", "s.txt"));
+
+        Assert.Equal($"s.txt:1: unknown key 'Jump'. {ScriptKeys.Help}", e.Message);
+    }
+
+    [Fact]
+    public void A_bad_word_is_echoed_printable_and_cut_to_80_characters()
+    {
+        string word = "\u0007" + new string('w', 500);
+
+        ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse($"{word} click Start", "s.txt"));
+
+        Assert.Equal($"s.txt:1: '?{new string('w', 79)}…' is not a time in seconds (a number, 0 or more).", e.Message);
+    }
+
+    [Fact]
+    public void A_script_file_of_up_to_1_MB_is_read_without_its_byte_order_mark_and_a_longer_one_refused()
+    {
+        string dir = Directory.CreateTempSubdirectory("hexsiege-script-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "s.txt");
+            byte[] full = new byte[ScriptFile.MaxBytes];
+            Array.Fill(full, (byte)'#');
+            "\uFEFF1 click Start\n"u8.CopyTo(full);
+            File.WriteAllBytes(path, full);
+
+            Assert.StartsWith("1 click Start\n#", ScriptFile.Read(path), StringComparison.Ordinal);
+
+            File.WriteAllBytes(path, [.. full, (byte)'#']);
+            ScriptException e = Assert.Throws<ScriptException>(() => ScriptFile.Read(path));
+            Assert.Contains("larger than 1 MB", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
