@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using Microsoft.Extensions.Configuration;
 
 namespace HexSiege.Hosting;
 
@@ -6,55 +7,13 @@ namespace HexSiege.Hosting;
 /// misspelt and so would be silently ignored.</summary>
 internal static class KnownSettings
 {
-    /// <summary>Sections whose keys are names of the user's choosing.</summary>
-    public static readonly IReadOnlyList<string> OpenSections = ["Ads:Second:Network:Placements"];
+    /// <summary>Sections whose keys are names or list positions of the user's choosing.</summary>
+    public static readonly IReadOnlyList<string> OpenSections = ["Ads:Second:Network:Placements", "Games:Leaderboards", "MoreGames"];
 
-    /// <summary>The fixed keys, compared without regard to case.</summary>
-    public static readonly FrozenSet<string> Keys = FrozenSet.Create(
-        StringComparer.OrdinalIgnoreCase,
-        "Window:Width",
-        "Window:Height",
-        "Window:Fullscreen",
-        "Window:VSync",
-        "Window:FixedStep",
-        "Ads:Mobile:AndroidAppId",
-        "Ads:Mobile:AndroidBanner",
-        "Ads:Mobile:AndroidInterstitial",
-        "Ads:Mobile:AndroidReward",
-        "Ads:Mobile:IosAppId",
-        "Ads:Mobile:IosBanner",
-        "Ads:Mobile:IosInterstitial",
-        "Ads:Mobile:IosReward",
-        "Ads:Mobile:TestDevices:0",
-        "Ads:Mobile:TestDevices:1",
-        "Ads:Mobile:BannerPosition",
-        "Ads:Mobile:Test",
-        "Ads:Mobile:Network:SampleAppId",
-        "Ads:Mobile:Network:SampleBanner",
-        "Ads:Mobile:Network:SampleInterstitial",
-        "Ads:Mobile:Network:SampleReward",
-        "Ads:Mobile:Network:LoadSeconds",
-        "Ads:Mobile:Network:BannerFill",
-        "Ads:Mobile:Network:InterstitialFill",
-        "Ads:Mobile:Network:RewardFill",
-        "Ads:Mobile:Network:NoFillMessage",
-        "Ads:Mobile:Network:InterstitialSeconds",
-        "Ads:Mobile:Network:VideoSeconds",
-        "Ads:Mobile:Network:RewardType",
-        "Ads:Mobile:Network:RewardAmount",
-        "Ads:Second:AndroidGameId",
-        "Ads:Second:IosGameId",
-        "Ads:Second:Test",
-        "Ads:Second:RewardPlacement",
-        "Ads:Second:BannerPlacement",
-        "Ads:Second:InterstitialPlacement",
-        "Ads:Second:BannerPosition",
-        "Ads:Second:Network:ReadySeconds",
-        "Ads:Second:Network:RetrySeconds",
-        "Ads:Second:Network:Fill",
-        "Ads:Second:Network:NoFillMessage",
-        "Ads:Second:Network:InterstitialSeconds",
-        "Ads:Second:Network:VideoSeconds");
+    /// <summary>The fixed keys, compared without regard to case: every key of the defaults file built into the
+    /// executable (the same <c>appsettings.json</c> that ships beside it), so a new setting is known the moment it
+    /// has a default there.</summary>
+    public static readonly FrozenSet<string> Keys = ReadDefaults();
 
     /// <summary>True for a key the game reads.</summary>
     public static bool IsKnown(string key)
@@ -65,15 +24,7 @@ internal static class KnownSettings
             return true;
         }
 
-        foreach (string section in OpenSections)
-        {
-            if (key.Length > section.Length + 1 && key.StartsWith(section, StringComparison.OrdinalIgnoreCase) && key[section.Length] == ':')
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return OpenSections.Any(section => IsIn(key, section));
     }
 
     /// <summary>The known key <paramref name="key"/> most likely meant, or null when none is close: a few letters
@@ -127,4 +78,18 @@ internal static class KnownSettings
 
         return previous[b.Length];
     }
+
+    private static FrozenSet<string> ReadDefaults()
+    {
+        using Stream stream = typeof(KnownSettings).Assembly.GetManifestResourceStream("HexSiege.appsettings.json")
+                              ?? throw new InvalidOperationException("The built-in defaults (appsettings.json) are missing.");
+        IConfigurationRoot defaults = new ConfigurationBuilder().AddJsonStream(stream).Build();
+        return defaults.AsEnumerable()
+            .Where(kv => kv.Value is not null && !OpenSections.Any(section => IsIn(kv.Key, section)))
+            .Select(kv => kv.Key)
+            .ToFrozenSet(StringComparer.OrdinalIgnoreCase);
+    }
+
+    private static bool IsIn(string key, string section) =>
+        key.Length > section.Length + 1 && key.StartsWith(section, StringComparison.OrdinalIgnoreCase) && key[section.Length] == ':';
 }
