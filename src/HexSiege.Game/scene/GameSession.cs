@@ -19,12 +19,12 @@ public sealed class GameSession
     /// <summary>The seed of this run's random draws.</summary>
     public ulong Seed { get; }
 
-    /// <summary>Seeds <paramref name="runtime"/>'s random source (from the clock when <paramref name="seed"/> is
-    /// null), registers the gameplay scene and loads it at once.</summary>
-    public static GameSession Start(Runtime runtime, long? seed)
+    /// <summary>Seeds <paramref name="runtime"/>'s random source with <paramref name="seed"/> (the host chooses it,
+    /// and prints it so the run can be replayed), registers the gameplay scene and loads it at once.</summary>
+    public static GameSession Start(Runtime runtime, long seed)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        ulong s = seed is { } given ? unchecked((ulong)given) : unchecked((ulong)System.Diagnostics.Stopwatch.GetTimestamp());
+        ulong s = unchecked((ulong)seed);
         runtime.Random.Reseed(s);
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Load(GameplayScene.Name);

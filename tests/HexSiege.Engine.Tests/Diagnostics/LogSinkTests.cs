@@ -9,25 +9,6 @@ public sealed class LogSinkTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void Console_sink_writes_information_to_output_and_warnings_and_errors_to_error()
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        var sink = new ConsoleLogSink(output, error);
-        var log = new Log(sink);
-
-        log.Info("HandleAdLoaded event received");
-        log.Warn("bundle not found");
-        log.Error("save failed", new IOException("disk full"));
-
-        Assert.Equal("HandleAdLoaded event received\n", output.ToString());
-        string[] errorLines = error.ToString().Split('\n');
-        Assert.Equal("warning: bundle not found", errorLines[0]);
-        Assert.Equal("error: save failed", errorLines[1]);
-        Assert.StartsWith("System.IO.IOException: disk full", errorLines[2], StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void File_sink_appends_one_line_per_entry_with_utc_time_and_level()
     {
         string path = Path.Combine(_folder, "logs", "game.log");

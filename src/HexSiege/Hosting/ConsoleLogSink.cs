@@ -1,9 +1,11 @@
-namespace HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Diagnostics;
+
+namespace HexSiege.Hosting;
 
 /// <summary>A sink that writes information lines to standard output and warnings and errors to standard error.</summary>
 /// <remarks>An information line is the text alone; a warning is prefixed "warning: " and an error "error: ", and an
 /// error's exception follows on the next lines.</remarks>
-public sealed class ConsoleLogSink : ILogSink
+internal sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _output;
     private readonly TextWriter? _error;
