@@ -21,11 +21,9 @@ internal sealed class FrameStepWorld
     public Runtime Runtime { get; }
 
     /// <param name="withBodies">Give every walker a kinematic body and a capsule collider, as the game's zombies have.</param>
-    /// <param name="quietSteps">Let physics move bodies without Jitter in steps where nothing can touch.</param>
-    public static FrameStepWorld Create(bool withBodies = false, bool quietSteps = true)
+    public static FrameStepWorld Create(bool withBodies = false)
     {
         var runtime = new Runtime();
-        runtime.Physics.AllowQuietSteps = quietSteps;
         runtime.MakeCurrent();
         var names = new string[Columns, Rows];
         for (int c = 0; c < Columns; c++)

@@ -47,10 +47,9 @@ internal sealed class GameplayStepWorld
 
     /// <param name="seed">Seed of the run.</param>
     /// <param name="volleys">Fire volleys while stepping; false leaves only the walkers and the board.</param>
-    /// <param name="quietSteps">Let physics move bodies without Jitter in steps where nothing can touch.</param>
-    public static GameplayStepWorld Create(long seed = 1, bool volleys = true, bool quietSteps = true)
+    public static GameplayStepWorld Create(long seed = 1, bool volleys = true)
     {
-        GameplayStepWorld world = AtLevelStart(seed, volleys, quietSteps);
+        GameplayStepWorld world = AtLevelStart(seed, volleys);
         while (world.Runtime.Clock.Time < 71f)
         {
             world.Step();
@@ -60,10 +59,9 @@ internal sealed class GameplayStepWorld
     }
 
     /// <summary>The world in the frame the heaviest level starts, barrel raised, no zombie out yet.</summary>
-    public static GameplayStepWorld AtLevelStart(long seed = 1, bool volleys = true, bool quietSteps = true)
+    public static GameplayStepWorld AtLevelStart(long seed = 1, bool volleys = true)
     {
         var runtime = new Runtime();
-        runtime.Physics.AllowQuietSteps = quietSteps;
         GameSession.Start(runtime, seed);
         runtime.Step(Frame);
         GameManager manager = runtime.Scenes.ActiveScene!.FindFirstActive<GameManager>()!;

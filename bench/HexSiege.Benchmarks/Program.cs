@@ -5,22 +5,20 @@ using HexSiege.Benchmarks;
 
 // "quick" measures the frame step directly (median, 99th percentile, bytes allocated per steady frame) in a
 // few seconds, and the headless game's speed over a whole heaviest level; anything else goes to BenchmarkDotNet.
-// "quick --no-quiet-steps" runs Jitter in every fixed step, for comparing the two ways of stepping.
 if (args is ["quick", ..])
 {
-    bool quiet = !args.Contains("--no-quiet-steps");
-    Console.WriteLine(Measure("frame_step", FrameStepWorld.Create(quietSteps: quiet).Step));
-    Console.WriteLine(Measure("frame_step_with_bodies", FrameStepWorld.Create(withBodies: true, quietSteps: quiet).Step));
+    Console.WriteLine(Measure("frame_step", FrameStepWorld.Create().Step));
+    Console.WriteLine(Measure("frame_step_with_bodies", FrameStepWorld.Create(withBodies: true).Step));
     // Two heaviest levels played through first let the runtime finish compiling the game's hot code, as a long game
     // does; the gameplay figures are then those of a game in its stride.
-    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 2, quietSteps: quiet), null);
-    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 3, quietSteps: quiet), null);
-    GameplayStepWorld gameplay = GameplayStepWorld.Create(quietSteps: quiet);
+    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 2), null);
+    PlayLevel(GameplayStepWorld.AtLevelStart(seed: 3), null);
+    GameplayStepWorld gameplay = GameplayStepWorld.Create();
     int walking = gameplay.ZombiesWalking;
     Console.WriteLine(Measure("gameplay_heaviest_level", gameplay.Step, warmup: 300, frames: 3000, extra: $",\"zombies\":{walking}"));
-    GameplayStepWorld walkers = GameplayStepWorld.Create(volleys: false, quietSteps: quiet);
+    GameplayStepWorld walkers = GameplayStepWorld.Create(volleys: false);
     Console.WriteLine(Measure("gameplay_heaviest_level_no_fire", walkers.Step, warmup: 300, frames: 3000, extra: $",\"zombies\":{walkers.ZombiesWalking}"));
-    Console.WriteLine(SimSpeed(quiet));
+    Console.WriteLine(SimSpeed());
     return 0;
 }
 
@@ -36,9 +34,9 @@ return 0;
 
 // The heaviest level played through from its start to its clear, volleys and all: game seconds per wall second, and
 // the steps' spread.
-static string SimSpeed(bool quiet)
+static string SimSpeed()
 {
-    GameplayStepWorld world = GameplayStepWorld.AtLevelStart(seed: 1, quietSteps: quiet);
+    GameplayStepWorld world = GameplayStepWorld.AtLevelStart(seed: 1);
     var times = new List<double>(20000);
     double gameStart = world.Runtime.Clock.TimeAsDouble;
     long before = GC.GetAllocatedBytesForCurrentThread();
@@ -50,7 +48,7 @@ static string SimSpeed(bool quiet)
     int frames = times.Count;
     times.Sort();
     return string.Create(CultureInfo.InvariantCulture,
-        $"{{\"sim_speed_heaviest_level\":{{\"frames\":{frames},\"game_seconds\":{game:F1},\"wall_seconds\":{wall:F3},\"game_seconds_per_wall_second\":{game / wall:F0},\"mean_ms\":{wall * 1000 / frames:F4},\"median_ms\":{times[frames / 2]:F4},\"p99_ms\":{times[frames * 99 / 100]:F4},\"bytes_per_frame\":{(double)allocated / frames:F1},\"solver_steps\":{world.Runtime.Physics.SolverSteps},\"quiet_steps\":{world.Runtime.Physics.QuietSteps}}}}}");
+        $"{{\"sim_speed_heaviest_level\":{{\"frames\":{frames},\"game_seconds\":{game:F1},\"wall_seconds\":{wall:F3},\"game_seconds_per_wall_second\":{game / wall:F0},\"mean_ms\":{wall * 1000 / frames:F4},\"median_ms\":{times[frames / 2]:F4},\"p99_ms\":{times[frames * 99 / 100]:F4},\"bytes_per_frame\":{(double)allocated / frames:F1}}}}}");
 }
 
 static void PlayLevel(GameplayStepWorld world, List<double>? times)
