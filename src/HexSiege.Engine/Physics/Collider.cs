@@ -70,9 +70,6 @@ public abstract class Collider : Component
     /// <summary>The simulated shape, or null while <see cref="Body"/> is null.</summary>
     internal RigidBodyShape? Shape { get; set; }
 
-    /// <summary>The distance from its body's origin within which the shape lies in any orientation.</summary>
-    internal float ReachRadius { get; set; }
-
     /// <summary>True when the shape must be rebuilt at the next fixed step.</summary>
     internal bool ShapeDirty { get; set; }
 

@@ -40,21 +40,13 @@ internal sealed class PhysicsBody
     /// <summary>True while a kinematic body carries a velocity towards its transform's placement.</summary>
     public bool FollowMoving { get; set; }
 
-    /// <summary>The placement a kinematic body is on its way to while <see cref="FollowMoving"/>.</summary>
-    public Vector3 FollowPosition { get; set; }
-
+    /// <summary>The rotation a kinematic body is turning to while <see cref="FollowMoving"/>.</summary>
     public Quaternion FollowRotation { get; set; }
 
     /// <summary>The placement last written to the transform (dynamic bodies only).</summary>
     public Vector3 WrittenPosition { get; set; }
 
     public Quaternion WrittenRotation { get; set; }
-
-    /// <summary>True when quiet steps moved the body since Jitter last stepped, so that Jitter's tree must be told.</summary>
-    public bool MovedQuietly { get; set; }
-
-    /// <summary>True when the coming Jitter step may bring this body into touch with another (set by the quiet check).</summary>
-    public bool TouchCandidate { get; set; }
 
     /// <summary>The linear velocity at the start of the last step, in units per second.</summary>
     public Vector3 StepVelocity { get; set; }

@@ -28,27 +28,17 @@ public sealed partial class PhysicsWorld
             Prepare(_bodies[i], dt);
         }
 
-        bool quiet = IsQuiet(dt);
-        if (quiet)
-        {
-            AdvanceQuietly(dt);
-        }
-        else
-        {
-            StepSolver(dt);
-        }
+        TurnFollowers(dt);
+        _triggerHits.Clear();
+        _world.Step(dt, multiThread: false);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
             WriteBack(_bodies[i]);
         }
 
-        // A quiet step changes no contact; it still sweeps out the touches of colliders switched off since.
-        if (!quiet || _pairs.Count > 0)
-        {
-            CollectTouches();
-            DispatchEvents();
-        }
+        CollectTouches();
+        DispatchEvents();
     }
 
     private void Prepare(PhysicsBody body, float dt)
@@ -70,7 +60,6 @@ public sealed partial class PhysicsWorld
                 if (body.SyncedVersion != body.Transform.WorldVersion)
                 {
                     body.PlaceAtTransform();
-                    _solverNeeded = true;
                 }
 
                 body.StepVelocity = Vector3.Zero;
@@ -85,10 +74,6 @@ public sealed partial class PhysicsWorld
                 {
                     // Placed by hand (a shell turned to its barrel): Jitter wakes a sleeper so placed in its next step.
                     body.PlaceAtTransform();
-                    if (!native.IsActive)
-                    {
-                        _solverNeeded = true;
-                    }
                 }
 
                 Push(body, dt);
@@ -97,10 +82,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that brings it to its transform's placement in this step.</summary>
-    /// <remarks>The turn is measured only if Jitter steps (<see cref="TurnFollowers"/>); a quiet step puts the body
-    /// straight onto the placement.</remarks>
-    private void Follow(PhysicsBody body, float dt)
+    /// <summary>Gives a kinematic body the velocity that brings it to its transform's placement in this step; the turn
+    /// there is measured once every body has been prepared (<see cref="TurnFollowers"/>).</summary>
+    private static void Follow(PhysicsBody body, float dt)
     {
         JBody native = body.Native;
         Transform t = body.Transform;
@@ -124,12 +108,10 @@ public sealed partial class PhysicsWorld
             native.AngularVelocity = JVector.Zero;
             body.PlaceAtTransform();
             body.FollowMoving = false;
-            _solverNeeded = true;
             return;
         }
 
         native.Velocity = (move / dt).ToJitter();
-        body.FollowPosition = target;
         body.FollowRotation = t.Rotation;
         body.FollowMoving = true;
         body.SyncedVersion = t.WorldVersion;
@@ -179,11 +161,6 @@ public sealed partial class PhysicsWorld
         {
             Vector3 change = ApplyInverseInertia(native, angularImpulse) + angular;
             native.AngularVelocity = (native.AngularVelocity.ToNumerics() + change).ToJitter();
-        }
-
-        if (!native.IsActive)
-        {
-            _solverNeeded = true;
         }
 
         native.SetActivationState(true);
@@ -237,7 +214,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _solverNeeded = true;
         RigidBodyShape old = c.Shape!;
         _shapeOwners.Remove(old.ShapeId);
         body.Native.RemoveShape(old, MassInertiaUpdateMode.Preserve);
@@ -246,7 +222,6 @@ public sealed partial class PhysicsWorld
         body.UpdateMass();
         _shapeOwners[shape.ShapeId] = c;
         c.Shape = shape;
-        c.ReachRadius = ReachRadius(shape);
         c.Placement = placement;
         c.ShapeDirty = false;
     }

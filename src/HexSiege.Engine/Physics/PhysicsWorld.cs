@@ -121,7 +121,6 @@ public sealed partial class PhysicsWorld : IDisposable
         AddBody(body);
         rb.World = this;
         rb.Body = body;
-        NoteActivation(body);
 
         // Colliders below may now belong to this body rather than to a static one or one further up.
         _scratchColliders.Clear();
@@ -145,11 +144,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         JBody native = body.Native;
-        for (int i = 0; i < body.Colliders.Count; i++)
-        {
-            NoteRemoval(body.Colliders[i]);
-        }
-
         rb.KeepVelocities(
             body.IsDynamic ? native.Velocity.ToNumerics() : Vector3.Zero,
             body.IsDynamic ? native.AngularVelocity.ToNumerics() : Vector3.Zero);
@@ -168,7 +162,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        _triggerCount += c.IsTrigger ? 1 : 0;
         c.World = this;
         c.WorldId = ++_nextColliderId;
         c.ListIndex = _colliders.Count;
@@ -178,8 +171,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        NoteRemoval(c);
-        _triggerCount -= c.IsTrigger ? 1 : 0;
         DetachShape(c);
         int last = _colliders.Count - 1;
         Collider moved = _colliders[last];
@@ -195,16 +186,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A collider turned to or from a trigger: its touches so far end without calls and its shape is rebuilt.</summary>
     internal void ChangeTriggerMode(Collider c)
     {
-        _solverNeeded = true;
-        _triggerCount += c.IsTrigger ? 1 : -1;
         c.WorldId = ++_nextColliderId;
         c.ShapeDirty = true;
     }
 
     /// <summary>A rigidbody switched between kinematic and dynamic.</summary>
-    internal void ChangeMotion(PhysicsBody body)
+    internal static void ChangeMotion(PhysicsBody body)
     {
-        _solverNeeded = true;
         Rigidbody rb = body.Rigidbody!;
         JBody native = body.Native;
         if (rb.IsKinematic)
@@ -223,30 +211,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
         native.Velocity = JVector.Zero;
         native.AngularVelocity = JVector.Zero;
-    }
-
-    /// <summary>A dynamic body that Jitter has not woken yet waits for Jitter's next step to move: that step cannot be quiet.</summary>
-    private void NoteActivation(PhysicsBody body)
-    {
-        if (body.Native.MotionType == MotionType.Dynamic && !body.Native.IsActive)
-        {
-            _solverNeeded = true;
-        }
-    }
-
-    /// <summary>Jitter wakes what a removed collider was holding up, in its next step: that step cannot be quiet.</summary>
-    private void NoteRemoval(Collider c)
-    {
-        foreach (KeyValuePair<long, TouchPair> entry in _pairs)
-        {
-            TouchPair pair = entry.Value;
-            Collider? other = pair.A == c ? pair.B : pair.B == c ? pair.A : null;
-            if (other?.Body is { IsDynamic: true } partner && !partner.Native.IsActive)
-            {
-                _solverNeeded = true;
-                return;
-            }
-        }
     }
 
     private World EnsureWorld()
@@ -335,13 +299,11 @@ public sealed partial class PhysicsWorld : IDisposable
         ShapePlacement placement = c.Measure(body);
         RigidBodyShape shape = BuildShape(c, placement);
         body.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        NoteActivation(body);
         body.Colliders.Add(c);
         body.UpdateMass();
         _shapeOwners[shape.ShapeId] = c;
         c.Body = body;
         c.Shape = shape;
-        c.ReachRadius = ReachRadius(shape);
         c.Placement = placement;
         c.MeasuredVersion = c.Transform.WorldVersion;
         c.MeasuredScale = c.Transform.LossyScale;
@@ -379,13 +341,6 @@ public sealed partial class PhysicsWorld : IDisposable
             _shapeOwners.Remove(shape.ShapeId);
             c.Shape = null;
         }
-    }
-
-    /// <summary>The distance from the body's origin within which the whole shape lies, however the body turns.</summary>
-    private static float ReachRadius(RigidBodyShape shape)
-    {
-        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
-        return Vector3.Max(Vector3.Abs(box.Min.ToNumerics()), Vector3.Abs(box.Max.ToNumerics())).Length();
     }
 
     private static RigidBodyShape BuildShape(Collider c, ShapePlacement placement)

@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Body is { } body)
             {
-                World?.ChangeMotion(body);
+                PhysicsWorld.ChangeMotion(body);
             }
         }
     }
@@ -130,7 +130,6 @@ public sealed class Rigidbody : Component
 
             if (Body is { } body)
             {
-                NoteWake(body);
                 body.Native.Velocity = value.ToJitter();
             }
             else
@@ -153,7 +152,6 @@ public sealed class Rigidbody : Component
 
             if (Body is { } body)
             {
-                NoteWake(body);
                 body.Native.AngularVelocity = value.ToJitter();
             }
             else
@@ -301,17 +299,7 @@ public sealed class Rigidbody : Component
     {
         if (Body is { } body)
         {
-            World?.RequireSolverStep();
             body.Native.SetActivationState(true);
-        }
-    }
-
-    // Jitter wakes a sleeping body set moving in its next step: that step cannot be quiet.
-    private void NoteWake(PhysicsBody body)
-    {
-        if (!body.Native.IsActive)
-        {
-            World?.RequireSolverStep();
         }
     }
 

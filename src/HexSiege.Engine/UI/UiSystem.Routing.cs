@@ -89,13 +89,23 @@ public sealed partial class UiSystem
         }
     }
 
-    private static bool HasHandler(SceneObject obj, PointerEventKind kind)
+    // One handler interface per pointer event: these are the only places that name an event, and every lookup and
+    // dispatch below is the same code whichever the handler.
+    private static readonly Action<IPointerDownHandler, PointerEventData> s_down = static (h, d) => h.OnPointerDown(d);
+    private static readonly Action<IPointerUpHandler, PointerEventData> s_up = static (h, d) => h.OnPointerUp(d);
+    private static readonly Action<IPointerClickHandler, PointerEventData> s_click = static (h, d) => h.OnPointerClick(d);
+    private static readonly Action<IBeginDragHandler, PointerEventData> s_beginDrag = static (h, d) => h.OnBeginDrag(d);
+    private static readonly Action<IDragHandler, PointerEventData> s_drag = static (h, d) => h.OnDrag(d);
+    private static readonly Action<IEndDragHandler, PointerEventData> s_endDrag = static (h, d) => h.OnEndDrag(d);
+
+    private static bool HasHandler<THandler>(SceneObject obj)
+        where THandler : class
     {
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c.IsActiveAndEnabled && Handles(c, kind))
+            if (c.IsActiveAndEnabled && c is THandler)
             {
                 return true;
             }
@@ -104,21 +114,12 @@ public sealed partial class UiSystem
         return false;
     }
 
-    private static bool Handles(Component c, PointerEventKind kind) => kind switch
-    {
-        PointerEventKind.Down => c is IPointerDownHandler,
-        PointerEventKind.Up => c is IPointerUpHandler,
-        PointerEventKind.Click => c is IPointerClickHandler,
-        PointerEventKind.BeginDrag => c is IBeginDragHandler,
-        PointerEventKind.Drag => c is IDragHandler,
-        _ => c is IEndDragHandler,
-    };
-
-    private static SceneObject? FindUp(SceneObject? from, PointerEventKind kind)
+    private static SceneObject? FindUp<THandler>(SceneObject? from)
+        where THandler : class
     {
         for (Transform? t = from?.Transform; t is not null; t = t.Parent)
         {
-            if (HasHandler(t.SceneObject, kind))
+            if (HasHandler<THandler>(t.SceneObject))
             {
                 return t.SceneObject;
             }
@@ -132,7 +133,7 @@ public sealed partial class UiSystem
         for (Transform? t = from?.Transform; t is not null; t = t.Parent)
         {
             SceneObject obj = t.SceneObject;
-            if (HasHandler(obj, PointerEventKind.Down) || HasHandler(obj, PointerEventKind.Up) || HasHandler(obj, PointerEventKind.Click))
+            if (HasHandler<IPointerDownHandler>(obj) || HasHandler<IPointerUpHandler>(obj) || HasHandler<IPointerClickHandler>(obj))
             {
                 return obj;
             }
@@ -149,8 +150,8 @@ public sealed partial class UiSystem
         _pressing = true;
         _dragging = false;
         _pressed = FindPressOwner(obj);
-        _clickTarget = FindUp(obj, PointerEventKind.Click);
-        _dragTarget = FindUp(obj, PointerEventKind.Drag);
+        _clickTarget = FindUp<IPointerClickHandler>(obj);
+        _dragTarget = FindUp<IDragHandler>(obj);
 
         PointerEventData data = _data;
         data.PressPosition = position;
@@ -158,7 +159,7 @@ public sealed partial class UiSystem
         data.PointerDrag = _dragTarget;
         data.Dragging = false;
         data.PressEventCamera = hit?.Canvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera } canvas ? canvas.Camera : null;
-        Send(_pressed, PointerEventKind.Down);
+        Send(_pressed, s_down);
     }
 
     private void ContinueDrag(Vector2 position)
@@ -177,27 +178,27 @@ public sealed partial class UiSystem
 
             _dragging = true;
             _data.Dragging = true;
-            Send(_dragTarget, PointerEventKind.BeginDrag);
+            Send(_dragTarget, s_beginDrag);
         }
 
         if (_data.Delta != Vector2.Zero)
         {
-            Send(_dragTarget, PointerEventKind.Drag);
+            Send(_dragTarget, s_drag);
         }
     }
 
     private void EndPress()
     {
-        Send(_pressed, PointerEventKind.Up);
-        SceneObject? clickUnderPointer = FindUp(_hovered, PointerEventKind.Click);
+        Send(_pressed, s_up);
+        SceneObject? clickUnderPointer = FindUp<IPointerClickHandler>(_hovered);
         if (_clickTarget is not null && clickUnderPointer == _clickTarget)
         {
-            Send(_clickTarget, PointerEventKind.Click);
+            Send(_clickTarget, s_click);
         }
 
         if (_dragging)
         {
-            Send(_dragTarget, PointerEventKind.EndDrag);
+            Send(_dragTarget, s_endDrag);
         }
 
         _pressing = false;
@@ -210,7 +211,10 @@ public sealed partial class UiSystem
         _data.PointerDrag = null;
     }
 
-    private void Send(SceneObject? target, PointerEventKind kind)
+    /// <summary>Calls <paramref name="handle"/> on every active and enabled <typeparamref name="THandler"/> of
+    /// <paramref name="target"/>, in component order, when the target is still live.</summary>
+    private void Send<THandler>(SceneObject? target, Action<THandler, PointerEventData> handle)
+        where THandler : class
     {
         if (!IsLive(target))
         {
@@ -221,31 +225,9 @@ public sealed partial class UiSystem
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (!c.IsActiveAndEnabled)
+            if (c.IsActiveAndEnabled && c is THandler h)
             {
-                continue;
-            }
-
-            switch (c)
-            {
-                case IPointerDownHandler h when kind == PointerEventKind.Down:
-                    h.OnPointerDown(_data);
-                    break;
-                case IPointerUpHandler h when kind == PointerEventKind.Up:
-                    h.OnPointerUp(_data);
-                    break;
-                case IPointerClickHandler h when kind == PointerEventKind.Click:
-                    h.OnPointerClick(_data);
-                    break;
-                case IBeginDragHandler h when kind == PointerEventKind.BeginDrag:
-                    h.OnBeginDrag(_data);
-                    break;
-                case IDragHandler h when kind == PointerEventKind.Drag:
-                    h.OnDrag(_data);
-                    break;
-                case IEndDragHandler h when kind == PointerEventKind.EndDrag:
-                    h.OnEndDrag(_data);
-                    break;
+                handle(h, _data);
             }
         }
     }

@@ -159,7 +159,7 @@ public sealed partial class UiSystem
         data.PointerPress = obj;
         data.PointerDrag = null;
         data.Dragging = false;
-        Send(obj, PointerEventKind.Click);
+        Send(obj, s_click);
         return ClickResult.Clicked;
     }
 

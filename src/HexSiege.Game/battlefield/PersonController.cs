@@ -96,8 +96,7 @@ public sealed class PersonController : Behaviour, IUpdatable
         }
 
         float dt = Clock.DeltaTime;
-        Transform.Position = Walker.MoveTowards(Transform.Position, target.Position, speed * dt);
-        if (Vector3.Distance(Transform.LocalPosition, target.LocalPosition) <= Walker.ArrivalDistance)
+        if (Walker.Advance(Transform, target.Position, target.LocalPosition, speed * dt))
         {
             Arrive(manager);
         }
@@ -113,12 +112,7 @@ public sealed class PersonController : Behaviour, IUpdatable
     public void Die()
     {
         isDie = true;
-        if (rigid is not null)
-        {
-            rigid.IsKinematic = false;
-            rigid.Velocity = Vector3.UnitY * Clock.DeltaTime * 7000f;
-        }
-
+        Walker.Fling(rigid, Vector3.UnitY * Clock.DeltaTime * 7000f);
         StartRoutine(ShowEffect());
     }
 
@@ -127,12 +121,8 @@ public sealed class PersonController : Behaviour, IUpdatable
     public IEnumerator ShowEffect()
     {
         yield return Wait.Seconds(DeathDelay);
+        Walker.Burst(this);
         GameManager manager = GameManager.Instance;
-        if (manager.indexCanon >= 0 && manager.indexCanon < manager.zombieExplosions.Count)
-        {
-            SceneObject.Scene!.Pool.Spawn(manager.zombieExplosions[manager.indexCanon], Transform.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
-        }
-
         GameEvents.Emit("person_died");
         manager.Health = manager.health - DeathCost;
         manager.CountTotal = manager.countTotal + 1;
@@ -149,29 +139,23 @@ public sealed class PersonController : Behaviour, IUpdatable
         }
     }
 
-    private static Transform? Board => GameManager.Instance.map;
-
     private void PickFirstTarget()
     {
-        if (Board is not { } board)
+        if (Walker.Board is not { } board)
         {
             return;
         }
 
         _hasFirstTarget = true;
-        (int c, int r) = TileAddress.Parse(current!.SceneObject.Name);
-        target = Walker.RandomStep(board, c + 1, r, Runtime!.Random);
+        target = Walker.FirstStep(board, current!, Runtime!.Random);
     }
 
     private void Arrive(GameManager manager)
     {
         current = target!;
-        (int c, int r) = TileAddress.Parse(current.SceneObject.Name);
-        Transform? board = Board;
-        int width = board?.SceneObject.GetComponent<Map>()?.width ?? 0;
-        if (c < width - 1)
+        if (Walker.Ahead(current) is ({ } board, int c, int r))
         {
-            target = Walker.RandomStep(board!, c + 1, r, Runtime!.Random);
+            target = Walker.RandomStep(board, c, r, Runtime!.Random);
             return;
         }
 

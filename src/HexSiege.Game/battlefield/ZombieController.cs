@@ -102,9 +102,7 @@ public sealed class ZombieController : Behaviour, IUpdatable
 
         float dt = Clock.DeltaTime;
         Vector3 aim = AimPoint(target);
-        Transform.Position = Walker.MoveTowards(Transform.Position, aim, speed * dt);
-        Vector3 arrival = IsFly ? aim : target.LocalPosition;
-        if (Vector3.Distance(Transform.LocalPosition, arrival) <= Walker.ArrivalDistance)
+        if (Walker.Advance(Transform, aim, IsFly ? aim : target.LocalPosition, speed * dt))
         {
             Arrive(manager);
         }
@@ -122,18 +120,9 @@ public sealed class ZombieController : Behaviour, IUpdatable
     {
         isDie = true;
         float dt = Clock.DeltaTime;
-        if (rigid is not null)
-        {
-            rigid.IsKinematic = false;
-        }
-
+        Walker.Fling(rigid, (IsFly ? -Vector3.UnitY : Vector3.UnitY) * dt * 700f);
         _animator?.Enabled = false;
-        if (rigid is not null)
-        {
-            rigid.Velocity = (IsFly ? -Vector3.UnitY : Vector3.UnitY) * dt * 700f;
-            rigid.AddTorque(Vector3.UnitX * dt * 100f, ForceMode.Force);
-        }
-
+        rigid?.AddTorque(Vector3.UnitX * dt * 100f, ForceMode.Force);
         StartRoutine(ShowEffect());
     }
 
@@ -142,12 +131,8 @@ public sealed class ZombieController : Behaviour, IUpdatable
     public IEnumerator ShowEffect()
     {
         yield return Wait.Seconds(DeathDelay);
+        Walker.Burst(this);
         GameManager manager = GameManager.Instance;
-        if (manager.indexCanon >= 0 && manager.indexCanon < manager.zombieExplosions.Count)
-        {
-            SceneObject.Scene!.Pool.Spawn(manager.zombieExplosions[manager.indexCanon], Transform.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
-        }
-
         int column = current is null ? 0 : TileAddress.Parse(current.SceneObject.Name).Column;
         int points = PointsForColumn(column);
         manager.Score = manager.score + points;
@@ -167,14 +152,11 @@ public sealed class ZombieController : Behaviour, IUpdatable
         health = 1f;
         rigid = GetComponent<Rigidbody>();
         _animator = GetComponent<WalkAnimator>();
-        if (current is not null && Board is { } board)
+        if (current is not null && Walker.Board is { } board)
         {
-            (int c, int r) = TileAddress.Parse(current.SceneObject.Name);
-            target = Walker.RandomStep(board, c + 1, r, Runtime!.Random);
+            target = Walker.FirstStep(board, current, Runtime!.Random);
         }
     }
-
-    private static Transform? Board => GameManager.Instance.map;
 
     private Vector3 AimPoint(Transform tile)
     {
@@ -185,12 +167,9 @@ public sealed class ZombieController : Behaviour, IUpdatable
     private void Arrive(GameManager manager)
     {
         current = target!;
-        (int c, int r) = TileAddress.Parse(current.SceneObject.Name);
-        Transform? board = Board;
-        int width = board?.SceneObject.GetComponent<Map>()?.width ?? 0;
-        if (c < width - 1)
+        if (Walker.Ahead(current) is ({ } board, int c, int r))
         {
-            target = TileAddress.Find(board!, c + 1, r) ?? Walker.RandomStep(board!, c + 1, r, Runtime!.Random);
+            target = TileAddress.Find(board, c, r) ?? Walker.RandomStep(board, c, r, Runtime!.Random);
             return;
         }
 

@@ -30,8 +30,7 @@ internal static class FigureBuilder
         Parts.Add(head, "Skull", shape.HeadMesh, shape.Skin, new Vector3(0f, h * 0.5f, 0f), new Vector3(h, h, h * 0.92f));
         float eye = h * 0.16f;
         var eyeScale = new Vector3(eye, eye, eye * 0.5f);
-        Parts.Add(head, "LeftEye", Mesh.Box, shape.Eyes, new Vector3(-h * 0.22f, h * 0.58f, h * 0.46f), eyeScale, unlit: shape.GlowingEyes);
-        Parts.Add(head, "RightEye", Mesh.Box, shape.Eyes, new Vector3(h * 0.22f, h * 0.58f, h * 0.46f), eyeScale, unlit: shape.GlowingEyes);
+        Parts.AddMirrored(head, "Eye", Mesh.Box, shape.Eyes, new Vector3(h * 0.22f, h * 0.58f, h * 0.46f), eyeScale, unlit: shape.GlowingEyes);
 
         float shoulderY = shape.TorsoHeight - (shape.ArmWidth * 0.5f);
         float shoulderX = (shape.TorsoWidth + shape.ArmWidth) * 0.5f;

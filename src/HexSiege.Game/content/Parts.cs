@@ -28,6 +28,25 @@ internal static class Parts
         return part;
     }
 
+    /// <summary>Adds a pair of pieces mirrored across <paramref name="parent"/>'s x = 0 plane: "Left" +
+    /// <paramref name="name"/> and then "Right" + <paramref name="name"/>. <paramref name="position"/> and
+    /// <paramref name="euler"/> place the right-hand piece, the left one is its mirror image.</summary>
+    public static void AddMirrored(SceneObject parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 scale,
+        Vector3 euler = default, bool unlit = false) =>
+        AddMirrored(parent, "Left" + name, parent, "Right" + name, mesh, color, position, scale, euler, unlit);
+
+    /// <summary>Adds a piece to each of two mirrored parents (a left and a right limb), the left one first:
+    /// <paramref name="position"/> and <paramref name="euler"/> place it on <paramref name="right"/>, and it sits on
+    /// <paramref name="left"/> at their mirror image across the x = 0 plane of that parent.</summary>
+    /// <remarks>Mirroring across x = 0 negates the x of the position and the y and z of the Euler angles.</remarks>
+    public static void AddMirrored(SceneObject left, string leftName, SceneObject right, string rightName, Mesh mesh, Color color,
+        Vector3 position, Vector3 scale, Vector3 euler = default, bool unlit = false)
+    {
+        // 0 − v rather than −v: a zero stays a positive zero, so a piece on the mirror plane is placed alike on both sides.
+        Add(left, leftName, mesh, color, position with { X = 0f - position.X }, scale, euler with { Y = 0f - euler.Y, Z = 0f - euler.Z }, unlit);
+        Add(right, rightName, mesh, color, position, scale, euler, unlit);
+    }
+
     /// <summary>Adds an empty child (a pivot for pieces that turn together).</summary>
     public static SceneObject Pivot(SceneObject parent, string name, Vector3 position, Vector3 euler = default)
     {

@@ -195,13 +195,11 @@ public static class ZombieLooks
         {
             case 0:
                 Color iron = Parts.Rgb(90, 90, 96);
-                Parts.Add(f.Body, "LeftSpike", LowPolyMeshes.Spike, iron, new Vector3(-s.TorsoWidth * 0.4f, s.TorsoHeight + 0.1f, 0f), new Vector3(0.22f, 0.35f, 0.22f), new Vector3(0f, 0f, 20f));
-                Parts.Add(f.Body, "RightSpike", LowPolyMeshes.Spike, iron, new Vector3(s.TorsoWidth * 0.4f, s.TorsoHeight + 0.1f, 0f), new Vector3(0.22f, 0.35f, 0.22f), new Vector3(0f, 0f, -20f));
+                Parts.AddMirrored(f.Body, "Spike", LowPolyMeshes.Spike, iron, new Vector3(s.TorsoWidth * 0.4f, s.TorsoHeight + 0.1f, 0f), new Vector3(0.22f, 0.35f, 0.22f), new Vector3(0f, 0f, -20f));
                 Parts.Add(f.Head, "Jaw", Mesh.Box, iron, new Vector3(0f, h * 0.12f, h * 0.3f), new Vector3(h * 1.05f, h * 0.25f, h * 0.5f));
                 return limbs;
             case 1:
-                Parts.Add(f.Head, "LeftEar", LowPolyMeshes.Spike, s.Skin, new Vector3(-h * 0.32f, h * 1.15f, 0f), new Vector3(h * 0.3f, h * 0.6f, h * 0.15f), new Vector3(0f, 0f, 15f));
-                Parts.Add(f.Head, "RightEar", LowPolyMeshes.Spike, s.Skin, new Vector3(h * 0.32f, h * 1.15f, 0f), new Vector3(h * 0.3f, h * 0.6f, h * 0.15f), new Vector3(0f, 0f, -15f));
+                Parts.AddMirrored(f.Head, "Ear", LowPolyMeshes.Spike, s.Skin, new Vector3(h * 0.32f, h * 1.15f, 0f), new Vector3(h * 0.3f, h * 0.6f, h * 0.15f), new Vector3(0f, 0f, -15f));
                 return FigureBuilder.AddWings(limbs, f, 1.6f, Parts.Rgb(52, 30, 62));
             case 2:
                 Parts.Add(f.Body, "Stain", Mesh.Box, Parts.Rgb(110, 20, 20), new Vector3(s.TorsoWidth * 0.15f, s.TorsoHeight * 0.55f, s.TorsoDepth * 0.5f), new Vector3(0.3f, 0.28f, 0.02f));
@@ -227,15 +225,12 @@ public static class ZombieLooks
                 return limbs;
             case 7:
                 Color claw = new(0.9f, 0.96f, 1f, 0.8f);
-                Parts.Add(limbs.LeftArm.SceneObject, "Claw", LowPolyMeshes.Spike, claw, new Vector3(0f, -s.ArmLength - 0.15f, 0f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(180f, 0f, 0f));
-                Parts.Add(limbs.RightArm.SceneObject, "Claw", LowPolyMeshes.Spike, claw, new Vector3(0f, -s.ArmLength - 0.15f, 0f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(180f, 0f, 0f));
+                Parts.AddMirrored(limbs.LeftArm.SceneObject, "Claw", limbs.RightArm.SceneObject, "Claw", LowPolyMeshes.Spike, claw, new Vector3(0f, -s.ArmLength - 0.15f, 0f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(180f, 0f, 0f));
                 return FigureBuilder.AddWings(limbs, f, 1.7f, new Color(0.8f, 0.9f, 1f, 0.45f));
             default:
                 Color horn = Parts.Rgb(236, 222, 190);
-                Parts.Add(f.Head, "LeftHorn", LowPolyMeshes.Spike, horn, new Vector3(-h * 0.32f, h * 1.1f, 0f), new Vector3(h * 0.22f, h * 0.55f, h * 0.22f), new Vector3(-15f, 0f, 25f));
-                Parts.Add(f.Head, "RightHorn", LowPolyMeshes.Spike, horn, new Vector3(h * 0.32f, h * 1.1f, 0f), new Vector3(h * 0.22f, h * 0.55f, h * 0.22f), new Vector3(-15f, 0f, -25f));
-                Parts.Add(f.Head, "LeftTusk", LowPolyMeshes.Spike, horn, new Vector3(-h * 0.25f, h * 0.2f, h * 0.5f), new Vector3(h * 0.12f, h * 0.3f, h * 0.12f));
-                Parts.Add(f.Head, "RightTusk", LowPolyMeshes.Spike, horn, new Vector3(h * 0.25f, h * 0.2f, h * 0.5f), new Vector3(h * 0.12f, h * 0.3f, h * 0.12f));
+                Parts.AddMirrored(f.Head, "Horn", LowPolyMeshes.Spike, horn, new Vector3(h * 0.32f, h * 1.1f, 0f), new Vector3(h * 0.22f, h * 0.55f, h * 0.22f), new Vector3(-15f, 0f, -25f));
+                Parts.AddMirrored(f.Head, "Tusk", LowPolyMeshes.Spike, horn, new Vector3(h * 0.25f, h * 0.2f, h * 0.5f), new Vector3(h * 0.12f, h * 0.3f, h * 0.12f));
                 return limbs;
         }
     }

@@ -4,6 +4,9 @@ using HexSiege.Game.Battlefield;
 
 namespace HexSiege.Game.Core;
 
+// The cannon's side of the game controller: aiming the selected barrel and recharging the shield. Firing is not here:
+// it lives in PlayUIHandler, where the fire button's OnShotClick schedules the volley and SpawnProjectile fires each
+// shell from the selected cannon.
 public partial class GameManager : IUpdatable
 {
     /// <summary>Heading rate in degrees per second while the stick is held left or right, at any deflection.</summary>

@@ -5,6 +5,8 @@ namespace HexSiege.Game.Core;
 /// <summary>A scene service that registers itself when it is created: the first one made becomes
 /// <see cref="Instance"/>; later ones stay alive unregistered.</summary>
 /// <typeparam name="T">The service class itself.</typeparam>
+/// <remarks>No game class uses it yet: every service of the game is on <see cref="SingletonMono{T}"/>, which finds or
+/// makes its component on first use.</remarks>
 public abstract class ManualSingletonMono<T> : Behaviour
     where T : ManualSingletonMono<T>
 {

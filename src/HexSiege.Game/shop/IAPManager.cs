@@ -1,6 +1,6 @@
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Audio;
-using HexSiege.Game.Shop.Store;
+using HexSiege.Platform.Store;
 
 namespace HexSiege.Game.Shop;
 

@@ -6,7 +6,7 @@ using HexSiege.Engine.Storage;
 using HexSiege.Game.Audio;
 using HexSiege.Game.Core;
 using HexSiege.Game.Shop;
-using HexSiege.Game.Shop.Store;
+using HexSiege.Platform.Store;
 
 namespace HexSiege.Game.Tests.Shop;
 

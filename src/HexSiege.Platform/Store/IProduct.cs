@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>One product of the store's catalogue, as the store hands it to its listener.</summary>
 public interface IProduct

@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>Why the store could not be made ready.</summary>
 public enum InitializationFailureReason

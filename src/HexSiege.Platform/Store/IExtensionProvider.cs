@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>The store's extension provider, handed to the listener once the store is ready: features that only
 /// some stores offer.</summary>

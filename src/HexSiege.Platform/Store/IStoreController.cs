@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>The store's controller, handed to the listener once the store is ready: the catalogue and the way to
 /// start a purchase.</summary>

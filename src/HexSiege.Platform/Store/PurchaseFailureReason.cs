@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>Why a purchase did not complete.</summary>
 public enum PurchaseFailureReason

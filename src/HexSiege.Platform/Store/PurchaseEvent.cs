@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>A purchase the store asks its listener to process.</summary>
 /// <param name="PurchasedProduct">The product bought.</param>

@@ -1,4 +1,4 @@
-namespace HexSiege.Game.Shop.Store;
+namespace HexSiege.Platform.Store;
 
 /// <summary>What a store calls on the game: readiness, failures and purchases.</summary>
 /// <remarks>A store calls these on the main thread, between frames or inside a frame's update; never from one of
