@@ -37,7 +37,7 @@ public sealed class RaylibHost : IDisposable
         Runtime = runtime;
         _options = options ?? new RaylibHostOptions();
         _log = runtime.Log;
-        RaylibLog.Install(line => _log.Warn(line));
+        RaylibLog.Install(_log);
         NativeMemoryTuning.Apply();
 
         // The probe stays connected until the window has its own connection (see DisplayProbe).

@@ -9,13 +9,14 @@ public sealed class LogSinkTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void Console_sink_writes_information_to_output_and_warnings_and_errors_to_error()
+    public void Console_sink_writes_information_to_output_and_warnings_and_errors_to_error_and_leaves_out_debug()
     {
         var output = new StringWriter { NewLine = "\n" };
         var error = new StringWriter { NewLine = "\n" };
         var sink = new ConsoleLogSink(output, error);
         var log = new Log(sink);
 
+        log.Write(LogLevel.Debug, "raylib INFO: GL: OpenGL device information");
         log.Info("HandleAdLoaded event received");
         log.Warn("bundle not found");
         log.Error("save failed", new IOException("disk full"));
@@ -25,6 +26,7 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal("warning: bundle not found", errorLines[0]);
         Assert.Equal("error: save failed", errorLines[1]);
         Assert.StartsWith("System.IO.IOException: disk full", errorLines[2], StringComparison.Ordinal);
+        Assert.DoesNotContain("raylib", output.ToString() + error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -42,15 +44,17 @@ public sealed class LogSinkTests : IDisposable
             clock.Now = clock.Now.AddSeconds(1);
             log.Warn("two\r\nlines");
             log.Error("Upload Fail: timeout", new TimeoutException("no answer"));
+            log.Write(LogLevel.Debug, "ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default");
         }
 
         string[] lines = File.ReadAllText(path).Split('\n');
-        Assert.Equal(5, lines.Length);
+        Assert.Equal(6, lines.Length);
         Assert.Equal("earlier run", lines[0]);
         Assert.Equal("2024-05-01T12:30:05.250Z INFO fail", lines[1]);
         Assert.Equal("2024-05-01T12:30:06.250Z WARN two\\r\\nlines", lines[2]);
         Assert.StartsWith("2024-05-01T12:30:06.250Z ERROR Upload Fail: timeout | System.TimeoutException: no answer", lines[3], StringComparison.Ordinal);
-        Assert.Equal("", lines[4]);
+        Assert.Equal("2024-05-01T12:30:06.250Z DEBUG ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default", lines[4]);
+        Assert.Equal("", lines[5]);
     }
 
     [Fact]
