@@ -15,13 +15,15 @@ internal static class LogFile
 
     /// <summary>Opens a fresh log file, or gives one warning on <paramref name="error"/> and null when it cannot be
     /// opened; the game then logs to the terminal only.</summary>
-    public static FileLogSink? Open(TextWriter error)
+    public static FileLogSink? Open(TextWriter error) => Open(null, error);
+
+    /// <summary>As <see cref="Open(TextWriter)"/> for the file <paramref name="path"/> (null: this user's).</summary>
+    internal static FileLogSink? Open(string? path, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        string? path = null;
         try
         {
-            path = Resolve();
+            path ??= Resolve();
             if (File.Exists(path))
             {
                 File.Move(path, path + ".1", overwrite: true);

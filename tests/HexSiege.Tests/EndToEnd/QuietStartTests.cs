@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HexSiege.Tests.EndToEnd;
 
 /// <summary>A start in the window without a sound card prints only the game's own lines; what raylib and ALSA report
@@ -29,7 +31,12 @@ public sealed class QuietStartTests(QuietStartRun run) : IClassFixture<QuietStar
         Ready();
         string[] lines = File.ReadAllLines(run.LogFile);
 
-        Assert.Contains(lines, l => l.Contains(" DEBUG ALSA lib ", StringComparison.Ordinal) && l.Contains("Unknown PCM", StringComparison.Ordinal));
+        if (NativeLibrary.TryLoad("libasound.so.2", out nint alsa))
+        {
+            NativeLibrary.Free(alsa);
+            Assert.Contains(lines, l => l.Contains(" DEBUG ALSA lib ", StringComparison.Ordinal) && l.Contains("Unknown PCM", StringComparison.Ordinal));
+        }
+
         Assert.Contains(lines, l => l.Contains(" DEBUG raylib INFO: Initializing raylib", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" DEBUG raylib WARNING: AUDIO: Failed to initialize playback device", StringComparison.Ordinal));
         Assert.All(lines.Where(l => l.Contains("ALSA lib", StringComparison.Ordinal) || l.Contains("raylib", StringComparison.Ordinal)),
