@@ -37,27 +37,31 @@ public sealed class RaylibHost : IDisposable
         Runtime = runtime;
         _options = options ?? new RaylibHostOptions();
         _log = runtime.Log;
-        RaylibLog.Install(line => _log.Warn(line));
+        RaylibLog.Install(_log);
         NativeMemoryTuning.Apply();
 
-        if (!DisplayProbe.CanOpenWindow(out string reason))
+        // The probe stays connected until the window has its own connection (see DisplayProbe).
+        using (DisplayProbe? probe = DisplayProbe.Open(out string reason))
         {
-            throw new InvalidOperationException($"Could not open the game window: {reason} Use --headless to run without a window.");
-        }
+            if (probe is null)
+            {
+                throw new InvalidOperationException($"Could not open the game window: {reason} Use --headless to run without a window.");
+            }
 
-        RlFlags flags = RlFlags.ResizableWindow;
-        if (_options.Vsync)
-        {
-            flags |= RlFlags.VSyncHint;
-        }
+            RlFlags flags = RlFlags.ResizableWindow;
+            if (_options.Vsync)
+            {
+                flags |= RlFlags.VSyncHint;
+            }
 
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            // Any further raylib call could crash the process, so stop here.
-            string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
-            throw new InvalidOperationException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!Rl.IsWindowReady())
+            {
+                // Any further raylib call could crash the process, so stop here.
+                string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
+                throw new InvalidOperationException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
+            }
         }
 
         Rl.SetExitKey(RlKey.Null);

@@ -31,6 +31,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+
+        // ALSA's search for a device (dozens of lines with no sound card) goes to the log, not the terminal; the device
+        // is opened and closed on this thread.
+        AlsaLog.Install(log);
         Rl.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
         Rl.InitAudioDevice();
         IsAvailable = Rl.IsAudioDeviceReady();

@@ -4,7 +4,8 @@ namespace HexSiege.Hosting;
 
 /// <summary>A sink that writes information lines to standard output and warnings and errors to standard error.</summary>
 /// <remarks>An information line is the text alone; a warning is prefixed "warning: " and an error "error: ", and an
-/// error's exception follows on the next lines.</remarks>
+/// error's exception follows on the next lines. Debug entries are not written: the terminal shows what a player
+/// needs, and the detail goes to a file sink.</remarks>
 internal sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _output;
@@ -29,6 +30,8 @@ internal sealed class ConsoleLogSink : ILogSink
     {
         switch (entry.Level)
         {
+            case LogLevel.Debug:
+                break;
             case LogLevel.Information:
                 (_output ?? Console.Out).WriteLine(entry.Message);
                 break;

@@ -45,7 +45,15 @@ internal static class WindowHostLauncher
     {
         var runtime = new Runtime();
         runtime.MakeCurrent();
+
+        // The terminal shows what a player needs; the file also keeps the native libraries' detail.
+        using FileLogSink? logFile = LogFile.Open(Console.Error);
         var log = new Log(new ConsoleLogSink(Console.Out, Console.Error));
+        if (logFile is not null)
+        {
+            log.AddSink(logFile);
+        }
+
         runtime.Log = log;
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);

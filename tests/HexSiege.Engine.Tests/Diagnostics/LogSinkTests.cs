@@ -23,15 +23,17 @@ public sealed class LogSinkTests : IDisposable
             clock.Now = clock.Now.AddSeconds(1);
             log.Warn("two\r\nlines");
             log.Error("Upload Fail: timeout", new TimeoutException("no answer"));
+            log.Write(LogLevel.Debug, "ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default");
         }
 
         string[] lines = File.ReadAllText(path).Split('\n');
-        Assert.Equal(5, lines.Length);
+        Assert.Equal(6, lines.Length);
         Assert.Equal("earlier run", lines[0]);
         Assert.Equal("2024-05-01T12:30:05.250Z INFO fail", lines[1]);
         Assert.Equal("2024-05-01T12:30:06.250Z WARN two\\r\\nlines", lines[2]);
         Assert.StartsWith("2024-05-01T12:30:06.250Z ERROR Upload Fail: timeout | System.TimeoutException: no answer", lines[3], StringComparison.Ordinal);
-        Assert.Equal("", lines[4]);
+        Assert.Equal("2024-05-01T12:30:06.250Z DEBUG ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default", lines[4]);
+        Assert.Equal("", lines[5]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using HexSiege.Testing;
 using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
@@ -9,7 +10,7 @@ public sealed class WindowSizeTests : IDisposable
     private const int MonitorWidth = 800;
     private const int MonitorHeight = 600;
 
-    private readonly XvfbDisplay _display = new(MonitorWidth, MonitorHeight);
+    private readonly PrivateDisplay _display = new(MonitorWidth, MonitorHeight);
     private readonly Executable _exe = new("hexsiege-size-");
 
     public void Dispose()
@@ -23,6 +24,10 @@ public sealed class WindowSizeTests : IDisposable
     {
         Assert.SkipWhen(_display.Name is null, _display.SkipReason ?? "no display");
         _exe.Environment["DISPLAY"] = _display.Name;
+        if (_display.AuthorityFile is not null)
+        {
+            _exe.Environment["XAUTHORITY"] = _display.AuthorityFile;
+        }
         _exe.Write("script.txt", "1 screenshot shot.png\n");
 
         Executable.Result run = _exe.Run(

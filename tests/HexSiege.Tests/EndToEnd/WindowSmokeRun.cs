@@ -6,6 +6,7 @@ using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
+using HexSiege.Testing;
 using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
@@ -38,7 +39,7 @@ public sealed class WindowSmokeRun : IDisposable
     private static readonly string[] s_settings =
         ["Window:FixedStep=true", "Window:VSync=false", $"Window:Width={Width}", $"Window:Height={Height}"];
 
-    private readonly XvfbDisplay _display = new(Width, Height);
+    private readonly PrivateDisplay _display = new(Width, Height);
 
     public WindowSmokeRun()
     {
@@ -95,9 +96,10 @@ public sealed class WindowSmokeRun : IDisposable
             start.ArgumentList.Add(setting);
         }
 
-        start.Environment["DISPLAY"] = _display.Name;
+        _display.ApplyTo(start);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(Folder, "state");
         start.Environment["XDG_PICTURES_DIR"] = Folder;
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();

@@ -32,6 +32,16 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
     }
 
     [Fact]
+    public void The_terminal_holds_none_of_the_native_libraries_lines()
+    {
+        Ready();
+        string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.DoesNotContain(lines, QuietStartTests.IsNativeChatter);
+        Assert.Contains(lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_title_screen_shows_the_title_and_the_start_button()
     {
         Ready();
