@@ -19,8 +19,9 @@ public static class CommandLine
         var script = new Option<FileInfo?>("--script") { Description = "Timed input script: one command a line." };
         var events = new Option<FileInfo?>("--events") { Description = "Write game events to this file, one JSON object a line." };
         var bench = new Option<double?>("--benchmark-render") { Description = "Measure rendering for SECONDS per scene and print one JSON line." };
+        var startTime = new Option<string?>("--start-time") { Description = "Date and time (ISO 8601) the device clock reads at the start of a headless or fixed-step run." };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, set };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, set };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
@@ -35,11 +36,24 @@ public static class CommandLine
             fault = "--benchmark-render needs a positive number of seconds.";
         }
 
+        DateTimeOffset? start = null;
+        if (fault is null && result.GetValue(startTime) is { } startText)
+        {
+            if (DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset parsed))
+            {
+                start = parsed;
+            }
+            else
+            {
+                fault = $"--start-time needs a date and time such as 2030-01-01T09:00:00Z, not \"{startText}\".";
+            }
+        }
+
         if (fault is not null)
         {
             error.WriteLine(fault);
             error.WriteLine();
-            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--set KEY=VALUE]...");
+            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--set KEY=VALUE]...");
             return null;
         }
 
@@ -58,6 +72,7 @@ public static class CommandLine
             ScriptPath = result.GetValue(script)?.FullName,
             EventsPath = result.GetValue(events)?.FullName,
             BenchmarkRenderSeconds = result.GetValue(bench),
+            StartTime = start,
             SettingOverrides = result.GetValue(set) ?? [],
         };
     }

@@ -22,7 +22,7 @@ internal static class HeadlessHost
         var log = new Log(new ConsoleLogSink(output, error));
         runtime.Log = log;
         runtime.Settings = LoadSettings(options, log);
-        PlatformSetup.InstallStandIns(runtime);
+        PlatformSetup.InstallStandIns(runtime, new SteppedTimeProvider(options.StartTime ?? TimeProvider.System.GetUtcNow(), runtime.Clock));
 
         ScriptPlayer? script = LoadScript(options.ScriptPath, error, out int fault);
         if (fault != 0)

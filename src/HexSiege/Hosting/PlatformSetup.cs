@@ -7,6 +7,11 @@ namespace HexSiege.Hosting;
 internal static class PlatformSetup
 {
     /// <summary>Installs the simulated ad networks, configured from the runtime's settings (which must be set
-    /// first); call it before the game's scene loads.</summary>
-    public static void InstallStandIns(Runtime runtime) => SimulatedAdNetworks.Install(runtime);
+    /// first), and the other desktop stand-ins with <paramref name="time"/> as the device's calendar clock (the
+    /// system clock when null); call it before the game's scene loads.</summary>
+    public static void InstallStandIns(Runtime runtime, TimeProvider? time = null)
+    {
+        SimulatedAdNetworks.Install(runtime);
+        DesktopServicesSetup.Install(runtime, time ?? TimeProvider.System);
+    }
 }

@@ -44,7 +44,9 @@ internal static class WindowHostLauncher
         var log = new Log(new ConsoleLogSink(Console.Out, Console.Error));
         runtime.Log = log;
         runtime.Settings = HeadlessHost.LoadSettings(options, log);
-        PlatformSetup.InstallStandIns(runtime);
+        PlatformSetup.InstallStandIns(runtime, runtime.Settings.GetBool("Window:FixedStep", false) || options.StartTime is not null
+            ? new SteppedTimeProvider(options.StartTime ?? TimeProvider.System.GetUtcNow(), runtime.Clock)
+            : TimeProvider.System);
 
         ScriptPlayer? script = HeadlessHost.LoadScript(options.ScriptPath, Console.Error, out int fault);
         if (fault != 0)
