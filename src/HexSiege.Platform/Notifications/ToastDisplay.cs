@@ -35,10 +35,10 @@ public sealed class ToastDisplay
     public const float FadeSeconds = 0.4f;
 
     /// <summary>Characters on a line of the text before it breaks, and lines shown.</summary>
-    public const int LineLength = 44, MaxLines = 3;
+    public const int LineLength = 38, MaxLines = 3;
 
     private static readonly Vector2 s_reference = new(1280f, 720f);
-    private static readonly Vector2 s_size = new(460f, 132f);
+    private static readonly Vector2 s_size = new(400f, 132f);
     private static readonly Color s_card = new(0.11f, 0.12f, 0.15f, 0.95f);
     private static readonly Color s_accent = new(0.98f, 0.72f, 0.2f, 1f);
     private static readonly Color s_caption = new(0.7f, 0.72f, 0.78f, 1f);
