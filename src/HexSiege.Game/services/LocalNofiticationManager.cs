@@ -15,7 +15,8 @@ namespace HexSiege.Game.Services;
 /// channel, makes a notification with <see cref="title"/> and <see cref="body"/>, sets its delivery time and schedules
 /// it. Nothing else: it cancels nothing and reacts to no delivery. Every scene load schedules one more.</para>
 /// <para>The device's time is the runtime's calendar clock (<see cref="DeviceClock"/>), never the system clock read
-/// here. Reports <c>notification_scheduled</c> with the due time (ISO 8601, UTC). Main thread only.</para>
+/// here. Reports <c>notification_scheduled</c> with the due time (ISO 8601, UTC) when a notifications service took
+/// the reminder. Main thread only.</para>
 /// </remarks>
 public class LocalNofiticationManager : Behaviour
 {
@@ -65,7 +66,11 @@ public class LocalNofiticationManager : Behaviour
         notification.Body = body;
         DateTimeOffset due = DeviceClock.Of(runtime).GetLocalNow().AddMinutes(minute);
         notification.DeliveryTime = due;
-        manager.ScheduleNotification(notification);
+        if (manager.ScheduleNotification(notification) is null)
+        {
+            return;
+        }
+
         GameEvents.Emit("notification_scheduled", ("due", due.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)));
     }
 }
