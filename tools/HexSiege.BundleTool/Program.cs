@@ -1,12 +1,8 @@
 using System.Globalization;
 using HexSiege.BundleTool;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.FileProviders;
-using Microsoft.Extensions.Hosting;
 
 // The sample asset bundle: "write FILE" packs the game's own models into FILE; "serve FOLDER [PORT]" serves FOLDER
-// at http://127.0.0.1:PORT/ (8000 by default) until Ctrl+C.
+// at http://127.0.0.1:PORT/ (8000 by default) until Enter is pressed or the input ends.
 switch (args)
 {
     case ["write", string file]:
@@ -14,25 +10,30 @@ switch (args)
         File.WriteAllBytes(file, bundle);
         Console.WriteLine($"Wrote {Path.GetFullPath(file)} ({bundle.Length} bytes): {string.Join(", ", SampleBundle.Names)}.");
         return 0;
-    case ["serve", string folder, ..] when args.Length <= 3:
-        int port = args.Length == 3 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is > 0 and < 65536 ? p : 8000;
-        if (args.Length == 3 && port.ToString(CultureInfo.InvariantCulture) != args[2])
-        {
-            break;
-        }
-
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
-        WebApplication app = builder.Build();
-        app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
-            ServeUnknownFileTypes = true,
-        });
-        Console.WriteLine($"Serving {Path.GetFullPath(folder)} at http://127.0.0.1:{port}/ (Ctrl+C stops).");
-        app.Run();
-        return 0;
+    case ["serve", string folder]:
+        return Serve(folder, 8000);
+    case ["serve", string folder, string portText] when int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536:
+        return Serve(folder, port);
 }
 
 Console.Error.WriteLine("Usage: HexSiege.BundleTool write FILE.zip | serve FOLDER [PORT]");
 return 2;
+
+static int Serve(string folder, int port)
+{
+    if (!Directory.Exists(folder))
+    {
+        Console.Error.WriteLine($"{folder} is not a folder.");
+        return 2;
+    }
+
+    using var server = new FolderServer(folder, port);
+    Console.WriteLine($"Serving {Path.GetFullPath(folder)} at {server.Address} (Enter stops).");
+    if (Console.ReadLine() is null)
+    {
+        // No console input (started in the background): serve until the process is stopped.
+        Thread.CurrentThread.Join();
+    }
+
+    return 0;
+}

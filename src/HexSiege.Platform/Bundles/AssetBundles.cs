@@ -73,11 +73,11 @@ public sealed class AssetBundles : IDisposable
         var download = new BundleDownload(address ?? string.Empty);
         MainThreadInbox inbox = MainThreadInbox.Of(_runtime);
         Running++;
-        _ = Task.Run(() => FetchAndCheckAsync(download.Address, version)).ContinueWith(
+        inbox.Track(Task.Run(() => FetchAndCheckAsync(download.Address, version)).ContinueWith(
             t => inbox.Post(() => Finish(download, t)),
             CancellationToken.None,
             TaskContinuationOptions.None,
-            TaskScheduler.Default);
+            TaskScheduler.Default));
         return download;
     }
 

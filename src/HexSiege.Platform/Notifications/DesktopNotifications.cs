@@ -126,8 +126,8 @@ public sealed class DesktopNotifications : INotificationService
             : DBusNotifier.NormalUrgency;
         MainThreadInbox inbox = MainThreadInbox.Of(_runtime);
         _inFlight++;
-        _ = _notifier.NotifyAsync(_appName, reminder.Title, reminder.Body, urgency)
-            .ContinueWith(t => inbox.Post(() => Answered(reminder, t)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        inbox.Track(_notifier.NotifyAsync(_appName, reminder.Title, reminder.Body, urgency)
+            .ContinueWith(t => inbox.Post(() => Answered(reminder, t)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
     }
 
     private void Answered(Reminder reminder, Task<uint> call)

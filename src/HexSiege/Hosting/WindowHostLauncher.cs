@@ -119,6 +119,11 @@ internal static class WindowHostLauncher
 
                 target.BeginFrame();
                 script?.RunDue(now, target);
+                if (fixedStep)
+                {
+                    HeadlessHost.WaitForOutsideWorld(runtime);
+                }
+
                 if (now < skipUntil - 5e-7)
                 {
                     SkipFrame(runtime);

@@ -81,7 +81,9 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
 
     public bool HandlesChildPaths => false;
 
-    public static async Task<NotificationServer> StartAsync(string address)
+    /// <summary>Connects on the thread pool and takes the name. Its calls are answered while the test awaits; a test
+    /// that blocks its thread (waiting for a process) should do so off the test's thread.</summary>
+    public static Task<NotificationServer> StartAsync(string address) => Task.Run(async () =>
     {
         var connection = new DBusConnection(address);
         await connection.ConnectAsync();
@@ -89,7 +91,7 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
         connection.AddMethodHandler(server);
         await connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
         return server;
-    }
+    });
 
     public ValueTask HandleMethodAsync(MethodContext context)
     {
