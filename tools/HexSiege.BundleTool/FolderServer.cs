@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace HexSiege.BundleTool;
 
 /// <summary>Serves the files of one folder over plain HTTP on the loopback address, for trying a bundle locally:
-/// <c>GET /NAME</c> answers the file's bytes, anything else 404. Nothing outside the folder is served.</summary>
+/// <c>GET /NAME</c> answers the file's bytes (<c>HEAD</c> its length), anything else 404. Nothing outside the folder is served.</summary>
 public sealed class FolderServer : IDisposable
 {
     private readonly HttpListener _listener = new();
@@ -55,7 +55,8 @@ public sealed class FolderServer : IDisposable
             using HttpListenerResponse response = context.Response;
             string name = Uri.UnescapeDataString(context.Request.Url?.AbsolutePath.TrimStart('/') ?? string.Empty);
             string path = Path.GetFullPath(Path.Combine(_root, name));
-            if (context.Request.HttpMethod != "GET" || !path.StartsWith(_root, StringComparison.Ordinal) || !File.Exists(path))
+            bool head = context.Request.HttpMethod == "HEAD";
+            if ((context.Request.HttpMethod != "GET" && !head) || !path.StartsWith(_root, StringComparison.Ordinal) || !File.Exists(path))
             {
                 response.StatusCode = 404;
                 continue;
@@ -64,6 +65,11 @@ public sealed class FolderServer : IDisposable
             byte[] bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
             response.ContentType = "application/zip";
             response.ContentLength64 = bytes.Length;
+            if (head)
+            {
+                continue;
+            }
+
             try
             {
                 await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);

@@ -7,6 +7,7 @@ switch (args)
 {
     case ["write", string file]:
         byte[] bundle = SampleBundle.Build();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         File.WriteAllBytes(file, bundle);
         Console.WriteLine($"Wrote {Path.GetFullPath(file)} ({bundle.Length} bytes): {string.Join(", ", SampleBundle.Names)}.");
         return 0;
