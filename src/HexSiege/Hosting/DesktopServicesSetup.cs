@@ -13,19 +13,20 @@ namespace HexSiege.Hosting;
 /// <c>toast</c> and the reminder's <c>due</c> time).</summary>
 internal static class DesktopServicesSetup
 {
-    public static void Install(Runtime runtime, TimeProvider time)
+    public static void Install(Runtime runtime, TimeProvider time, bool userFolders)
     {
         DeviceClock.Install(runtime, time);
 
         var warnings = new List<string>();
-        string? dataFolder = Folder(runtime, UserDataFolder.Resolve, "reminders are kept for this run only");
-        DesktopNotifications notifications = LocalNotifications.Install(runtime, NotificationOptions.FromSettings(runtime.Settings, dataFolder, warnings));
+        string? dataFolder = userFolders ? Folder(runtime, UserDataFolder.Resolve, "reminders are kept for this run only") : null;
+        NotificationOptions options = NotificationOptions.FromSettings(runtime.Settings, dataFolder, warnings);
+        DesktopNotifications notifications = LocalNotifications.Install(runtime, userFolders ? options : options with { BusAddress = null });
         notifications.Delivered += (reminder, route) => GameEvents.Emit(
             "notification_delivered",
             ("via", route == DeliveryRoute.DBus ? "dbus" : "toast"),
             ("due", reminder.Due.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)));
 
-        string cacheFolder = Folder(runtime, BundleCache.UserFolder, "downloads are cached in the temporary folder")
+        string cacheFolder = (userFolders ? Folder(runtime, BundleCache.UserFolder, "downloads are cached in the temporary folder") : null)
             ?? Path.Combine(Path.GetTempPath(), BundleCache.GameFolderName);
         AssetBundles.Install(runtime, runtime.Settings, cacheFolder);
         foreach (string w in warnings)
