@@ -26,6 +26,7 @@ public sealed class CraftedBundleTests : IAsyncLifetime
         { "too-many", BundleFault.TooManyEntries },
         { "total-bytes", BundleFault.TooLarge },
         { "bomb", BundleFault.ZipBomb },
+        { "lying-size", BundleFault.BadModel },
         { "unlisted", BundleFault.UnlistedEntry },
         { "missing", BundleFault.MissingEntry },
         { "no-manifest", BundleFault.BadManifest },
@@ -179,6 +180,7 @@ public sealed class CraftedBundleTests : IAsyncLifetime
             "too-many" => Crafted.WithManifest([cube], [("models/cube.glb", s_glb, 0), .. Enumerable.Range(0, 8).Select(i => ($"f{i}/", Array.Empty<byte>(), Folder))]),
             "total-bytes" => Crafted.WithManifest([cube], ("models/cube.glb", s_glb, 0), ("pad.bin", new byte[2 << 20], 0)),
             "bomb" => Crafted.WithManifest([Crafted.EntryFor("Zeros", "zeros.glb", zeros)], ("zeros.glb", zeros, 0)),
+            "lying-size" => LyingSize(zeros),
             "unlisted" => Crafted.WithManifest([cube], ("models/cube.glb", s_glb, 0), ("extra.txt", "hello"u8.ToArray(), 0)),
             "missing" => Crafted.WithManifest([cube]),
             "no-manifest" => Crafted.Zip(("models/cube.glb", s_glb, 0)),
@@ -197,6 +199,29 @@ public sealed class CraftedBundleTests : IAsyncLifetime
             "model-extension" => Crafted.OneModel("models/cube.glb", Crafted.Glb("""{"asset":{"version":"2.0"},"extensionsUsed":["KHR_draco_mesh_compression"],"extensionsRequired":["KHR_draco_mesh_compression"]}""")),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
+    }
+
+    // A bomb whose headers claim 100 bytes, so that neither the size limits nor the ratio see it: no more than the
+    // claim is ever expanded, and those 100 bytes (listed with their true hash) are no model.
+    private static byte[] LyingSize(byte[] zeros)
+    {
+        byte[] claimed = zeros[..100];
+        byte[] zip = Crafted.WithManifest([Crafted.EntryFor("Zeros", "zeros.glb", claimed)], ("zeros.glb", zeros, 0));
+        int patched = 0;
+        for (int i = 0; i + 46 < zip.Length; i++)
+        {
+            uint signature = BitConverter.ToUInt32(zip, i);
+            int nameAt = signature == 0x04034b50 ? i + 30 : signature == 0x02014b50 ? i + 46 : -1;
+            int sizeAt = signature == 0x04034b50 ? i + 22 : i + 24;
+            if (nameAt >= 0 && zip.AsSpan(nameAt).StartsWith("zeros.glb"u8))
+            {
+                BitConverter.GetBytes(100u).CopyTo(zip, sizeAt);
+                patched++;
+            }
+        }
+
+        Assert.Equal(2, patched);
+        return zip;
     }
 
     private static byte[] Manifest(string file) =>
