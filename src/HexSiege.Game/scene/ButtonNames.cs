@@ -50,4 +50,7 @@ public static class ButtonNames
 
     /// <summary>Shop: closes the showcase.</summary>
     public const string ShopBuy = "ShopBuy";
+
+    /// <summary>Shop: downloads the asset bundle and shows its model on the showcase.</summary>
+    public const string ShopDownload = "ShopDownload";
 }

@@ -44,6 +44,8 @@ internal static class Connections
         On(parts.ShopPrevious, parts.Shop!.OnPreviousClick);
         On(parts.ShopNext, parts.Shop.OnNextClick);
         On(parts.ShopBuy, parts.Shop.OnBuyClick);
+        string bundleModel = parts.BundleModel;
+        On(parts.ShopDownload, () => parts.Downloader!.Load(bundleModel));
 
         parts.Ads.OnRewardComplete += manager.ContinueGame;
 

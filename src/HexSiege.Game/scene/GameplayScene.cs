@@ -21,11 +21,13 @@ public static class GameplayScene
         ArgumentNullException.ThrowIfNull(scene);
         BattlefieldContent.DefineLayers();
         SceneParts parts = ServicesBuilder.Build(scene);
+        ReminderBuilder.Build(scene);
         BoardBuilder.Build(scene, parts);
         CannonBuilder.Build(scene, parts);
         TemplateLists.Fill(parts.Manager);
         ShowcaseBuilder.Build(scene, parts);
         UiBuilder.Build(scene, parts);
+        BundleShowcase.Build(scene, parts);
         Connections.Make(parts);
     }
 }

@@ -48,6 +48,13 @@ internal sealed class SceneParts
 
     public Button? ShopBuy { get; set; }
 
+    /// <summary>The shop screen's download button, the downloader it runs and the model name it asks for.</summary>
+    public Button? ShopDownload { get; set; }
+
+    public AssetDownloader? Downloader { get; set; }
+
+    public string BundleModel { get; set; } = string.Empty;
+
     /// <summary>The holder of the five showcase models.</summary>
     public SceneObject? ShowcaseModels { get; set; }
 }

@@ -102,7 +102,7 @@ public sealed partial class LocalGamesService : IGamesService
     public IReadOnlyList<LeaderboardInfo> Leaderboards => _options.Leaderboards;
 
     /// <summary>Makes the service from the section <see cref="GamesServiceOptions.Section"/> of the runtime's settings,
-    /// with its files in the user's data folder and the system's clock, and installs it as the runtime's
+    /// with its files in the user's data folder and the device clock (<see cref="DeviceClock"/>), and installs it as the runtime's
     /// <see cref="IGamesService"/>. Each setting that cannot be used is logged as a warning; with no data folder the
     /// service keeps everything in memory, with a warning.</summary>
     public static LocalGamesService Install(Runtime runtime)
@@ -125,7 +125,7 @@ public sealed partial class LocalGamesService : IGamesService
             runtime.Log.Warn($"The games service keeps its account and scores in memory only: {e.Message}");
         }
 
-        return Install(runtime, options, folder, TimeProvider.System);
+        return Install(runtime, options, folder, DeviceClock.Of(runtime));
     }
 
     /// <summary>Makes the service with the values given and installs it as the runtime's <see cref="IGamesService"/>.</summary>

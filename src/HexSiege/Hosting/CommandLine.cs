@@ -13,7 +13,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>The usage line printed after a fault.</summary>
-    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--set KEY=VALUE]...";
+    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--set KEY=VALUE]...";
 
     /// <summary>Parses the arguments; on a fault returns null and writes the message and usage to <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, TextWriter error)
@@ -38,14 +38,28 @@ public static class CommandLine
             Description = "Measure rendering for SECONDS per scene and print one JSON line.",
             CustomParser = r => (double?)Number(r, "--benchmark-render", "a number of seconds, more than 0", static v => v > 0),
         };
+        var startTime = new Option<string?>("--start-time") { Description = "Date and time (ISO 8601) the device clock reads at the start of a headless or fixed-step run." };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, set };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, set };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
         if (fault is null && result.GetValue(headless) && result.GetValue(bench) is not null)
         {
             fault = "--benchmark-render measures drawing in a window, so it cannot run with --headless; leave one of them out.";
+        }
+
+        DateTimeOffset? start = null;
+        if (fault is null && result.GetValue(startTime) is { } startText)
+        {
+            if (DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset parsed))
+            {
+                start = parsed;
+            }
+            else
+            {
+                fault = $"--start-time needs a date and time such as 2030-01-01T09:00:00Z, not \"{startText}\".";
+            }
         }
 
         if (fault is not null)
@@ -71,6 +85,7 @@ public static class CommandLine
             ScriptPath = result.GetValue(script)?.FullName,
             EventsPath = result.GetValue(events)?.FullName,
             BenchmarkRenderSeconds = result.GetValue(bench),
+            StartTime = start,
             SettingOverrides = result.GetValue(set) ?? [],
         };
     }

@@ -44,7 +44,7 @@ internal static class GameBenchmark
             runtime.MakeCurrent();
             runtime.Log = log;
             runtime.Settings = settings;
-            PlatformSetup.InstallStandIns(runtime);
+            PlatformSetup.InstallStandIns(runtime, userFolders: false);
             GameSession.Start(runtime, Seed);
             Play(runtime, 1);
             runtime.Ui.ClickButton(ButtonNames.Start);

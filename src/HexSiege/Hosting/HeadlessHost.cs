@@ -4,6 +4,7 @@ using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Storage;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
+using HexSiege.Platform;
 using HexSiege.Scripting;
 
 namespace HexSiege.Hosting;
@@ -34,7 +35,7 @@ internal static class HeadlessHost
         // Nothing here draws, but a faulty window setting is reported all the same: the same settings open the window.
         _ = WindowSettings.Read(runtime.Settings, log);
         runtime.Store = UserStore.Open(env.DataFolder, log);
-        PlatformSetup.InstallStandIns(runtime);
+        PlatformSetup.InstallStandIns(runtime, new SteppedTimeProvider(options.StartTime ?? TimeProvider.System.GetUtcNow(), runtime.Clock));
 
         ScriptPlayer? script = LoadScript(options.ScriptPath, error, out int fault);
         if (fault != 0)
@@ -73,6 +74,7 @@ internal static class HeadlessHost
             {
                 target.BeginFrame();
                 script?.RunDue(runtime.Clock.UnscaledTimeAsDouble - start, target);
+                WaitForOutsideWorld(runtime);
                 runtime.Step(Frame);
                 if (EventLogFailed(events, options.EventsPath, log))
                 {
@@ -87,6 +89,19 @@ internal static class HeadlessHost
         {
             GameEvents.Sink = null;
             events?.Dispose();
+        }
+    }
+
+    /// <summary>Waits, before a frame, for the outside services' work in flight (a download, a call to the desktop's
+    /// notification server) to hand back its result, so that a run stepped faster than real time sees every answer
+    /// on the frame after its request, as a player never could tell apart: the same seed and script then log the same
+    /// frames. Each such piece of work has its own time limit; this wait gives up after two minutes.</summary>
+    internal static void WaitForOutsideWorld(Runtime runtime)
+    {
+        MainThreadInbox inbox = MainThreadInbox.Of(runtime);
+        if (inbox.Working > 0 && !inbox.WaitForWork(TimeSpan.FromMinutes(2)))
+        {
+            runtime.Log.Warn("Work of an outside service has not finished after two minutes; the run goes on without it.");
         }
     }
 

@@ -24,6 +24,10 @@ public sealed record HostOptions
     /// <summary>Settings given as KEY=VALUE on the command line; they override every other layer.</summary>
     public IReadOnlyList<string> SettingOverrides { get; init; } = [];
 
+    /// <summary>The device clock's time at the start of a run that steps at a fixed rate (headless, or the window
+    /// with fixed steps); null starts it at the system's time. Its frames then advance it.</summary>
+    public DateTimeOffset? StartTime { get; init; }
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }

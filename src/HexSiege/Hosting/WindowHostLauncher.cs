@@ -58,7 +58,9 @@ internal static class WindowHostLauncher
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);
         runtime.Store = UserStore.Open(env.DataFolder, log);
-        PlatformSetup.InstallStandIns(runtime);
+        PlatformSetup.InstallStandIns(runtime, window.FixedStep || options.StartTime is not null
+            ? new SteppedTimeProvider(options.StartTime ?? TimeProvider.System.GetUtcNow(), runtime.Clock)
+            : TimeProvider.System);
 
         ScriptPlayer? script = HeadlessHost.LoadScript(options.ScriptPath, Console.Error, out int fault);
         if (fault != 0)
@@ -132,6 +134,11 @@ internal static class WindowHostLauncher
 
                 target.BeginFrame();
                 script?.RunDue(now, target);
+                if (fixedStep)
+                {
+                    HeadlessHost.WaitForOutsideWorld(runtime);
+                }
+
                 if (now < skipUntil - 5e-7)
                 {
                     SkipFrame(runtime);

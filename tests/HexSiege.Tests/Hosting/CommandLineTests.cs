@@ -33,6 +33,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--benchmark-render", "0")]
     [InlineData("--headless", "extra")]
+    [InlineData("--start-time", "next tuesday")]
     public void A_bad_command_line_prints_the_usage(params string[] args)
     {
         var error = new StringWriter();
@@ -67,5 +68,16 @@ public sealed class CommandLineTests
 
         Assert.Null(CommandLine.Parse(["--seed", text], error));
         Assert.StartsWith($"--seed needs a whole number, such as 7 or -5, not '{text}'.", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("2030-01-01T09:00:00Z", "2030-01-01T09:00:00.0000000+00:00")]
+    [InlineData("2030-01-01T09:00:00+02:00", "2030-01-01T07:00:00.0000000+00:00")]
+    [InlineData("2030-01-01 09:00", "2030-01-01T09:00:00.0000000+00:00")]
+    public void The_start_time_is_read_as_an_instant_taken_as_UTC_when_it_names_no_offset(string given, string expected)
+    {
+        HostOptions? o = CommandLine.Parse(["--headless", "--start-time", given], new StringWriter());
+
+        Assert.Equal(expected, o!.StartTime!.Value.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
     }
 }
