@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
 
 namespace HexSiege.Platform.Notifications;
 
@@ -10,9 +11,9 @@ namespace HexSiege.Platform.Notifications;
 /// A missing file holds nothing. A file that cannot be read or is not of that shape is logged as a warning and moved
 /// aside as <c>reminders.json.bad</c> (<c>.bad.1</c>, <c>.2</c> … when taken), so the next save does not destroy it;
 /// the reminders start empty.</para>
-/// <para><see cref="Save"/> writes <c>reminders.json.tmp</c>, flushes it to the disk and renames it over the file, so
-/// the file on disk is always the old list or the new one. A failing save is logged as an error and leaves the old
-/// file. One process at a time.</para>
+/// <para><see cref="Save"/> writes a temporary file, flushes it to the disk and renames it over the file, so the file
+/// on disk is always the old list or the new one; a folder, pipe or device at the path is left alone. A failing save
+/// leaves the old file and is logged as one warning until a save gets through again. One process at a time.</para>
 /// </remarks>
 public sealed class ReminderFile
 {
@@ -21,6 +22,7 @@ public sealed class ReminderFile
 
     private const int Format = 1;
     private readonly ILog _log;
+    private bool _failing;
 
     /// <summary>A reminder file in <paramref name="folder"/> (made by the first save when missing).</summary>
     public ReminderFile(string folder, ILog? log = null)
@@ -67,33 +69,26 @@ public sealed class ReminderFile
     public bool Save(IReadOnlyList<Reminder> reminders, int nextId)
     {
         ArgumentNullException.ThrowIfNull(reminders);
-        string temp = Path + ".tmp";
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            Write(json, reminders, nextId);
+        }
+
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
-                {
-                    Write(json, reminders, nextId);
-                }
-
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, Path, overwrite: true);
+            RegularFile.WriteAtomically(Path, buffer.WrittenSpan);
+            _failing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save the reminders to {Path}: {e.Message}", e);
-            try
+            // A disk that refuses once mostly refuses every time: say so once, until a save gets through again.
+            if (!_failing)
             {
-                File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                _log.Warn($"Could not remove {temp}: {e2.Message}");
+                _log.Warn($"The reminders cannot be saved to {Path} ({e.Message}); they are kept for this run only.");
+                _failing = true;
             }
 
             return false;

@@ -185,12 +185,21 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return true;
     }
 
+    private const int MaxFramesForWhatItSaid = 30;
+
     private void OnFrameStarted(Runtime runtime)
     {
         for (int i = _running.Count - 1; i >= 0; i--)
         {
             Launch launch = _running[i];
             if (!launch.Process.HasExited)
+            {
+                continue;
+            }
+
+            // What a failed launcher said arrives a moment after it ends; wait a few frames for it (no longer: a
+            // browser the launcher started may hold the pipe open for as long as it runs).
+            if (launch.Process.ExitCode != 0 && !launch.Error.IsCompleted && launch.FramesSinceExit++ < MaxFramesForWhatItSaid)
             {
                 continue;
             }
@@ -216,5 +225,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return Overlays.OverlayKit.Fit(end < 0 ? trimmed : trimmed[..end], 200);
     }
 
-    private sealed record Launch(Process Process, string Via, string Address, Task<string> Output, Task<string> Error);
+    private sealed record Launch(Process Process, string Via, string Address, Task<string> Output, Task<string> Error)
+    {
+        /// <summary>Frames seen since the launcher ended while what it said was still on its way.</summary>
+        public int FramesSinceExit { get; set; }
+    }
 }

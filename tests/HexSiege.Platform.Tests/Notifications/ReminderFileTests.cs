@@ -77,17 +77,20 @@ public sealed class ReminderFileTests : IDisposable
     }
 
     [Fact]
-    public void A_save_the_disk_refuses_is_logged_and_leaves_the_old_file_whole()
+    public void Saves_the_disk_refuses_are_one_warning_until_one_gets_through_and_leave_what_is_there()
     {
-        var file = new ReminderFile(_folder, new Log(_log));
-        Reminder old = new(1, "c", "old", "b", new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero));
-        Assert.True(file.Save([old], 2));
-        string before = File.ReadAllText(FilePath);
-        Directory.CreateDirectory(FilePath + ".tmp");
+        // The data folder is a file: every save fails, and the file in the way is left alone.
+        string blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        var file = new ReminderFile(blocked, new Log(_log));
+        Reminder one = new(1, "c", "old", "b", new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero));
 
-        Assert.False(file.Save([old with { Title = "new" }], 3));
+        Assert.False(file.Save([one], 2));
+        Assert.False(file.Save([one with { Title = "new" }], 3));
 
-        Assert.Equal(before, File.ReadAllText(FilePath));
-        Assert.Contains(_log.MessagesAt(LogLevel.Error), m => m.Contains("Could not save the reminders", StringComparison.Ordinal));
+        Assert.Equal("not a folder", File.ReadAllText(blocked));
+        string warning = Assert.Single(_log.MessagesAt(LogLevel.Warning));
+        Assert.StartsWith($"The reminders cannot be saved to {Path.Combine(blocked, ReminderFile.FileName)}", warning, StringComparison.Ordinal);
+        Assert.Empty(_log.MessagesAt(LogLevel.Error));
     }
 }

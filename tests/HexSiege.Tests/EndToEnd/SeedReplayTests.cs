@@ -8,6 +8,9 @@ public sealed class SeedReplayTests : IDisposable
     // Start, then two zombies enter on rows drawn from the seed.
     private const string Script = "0.5 click Start\n";
 
+    // The device clock's start, which dates the reminder in the log; a replay names it as well as the seed.
+    private const string StartTime = "2030-01-01T09:00:00Z";
+
     private readonly Executable _exe = new("hexsiege-seed-");
 
     public void Dispose() => _exe.Dispose();
@@ -19,7 +22,9 @@ public sealed class SeedReplayTests : IDisposable
     [InlineData("18446744073709551611", "-5")]
     public void The_seed_a_run_prints_is_taken_by_seed_and_replays_the_same_game(string? given, string? printed)
     {
-        Executable.Result first = given is null ? _exe.Headless(12, Script) : _exe.Headless(12, Script, "--seed", given);
+        Executable.Result first = given is null
+            ? _exe.Headless(12, Script, "--start-time", StartTime)
+            : _exe.Headless(12, Script, "--start-time", StartTime, "--seed", given);
         Assert.Equal(0, first.ExitCode);
         string seed = first.PrintedSeed();
         if (printed is not null)
@@ -29,7 +34,7 @@ public sealed class SeedReplayTests : IDisposable
 
         string[] log = first.EventLines;
 
-        Executable.Result replay = _exe.Headless(12, Script, "--seed", seed);
+        Executable.Result replay = _exe.Headless(12, Script, "--start-time", StartTime, "--seed", seed);
 
         Assert.True(replay.ExitCode == 0, replay.Error);
         Assert.Equal(seed, replay.PrintedSeed());

@@ -52,7 +52,10 @@ public sealed class StoreAcrossRunsTests : IDisposable
         Assert.Equal(2, StoredCount());
         using JsonDocument store = JsonDocument.Parse(File.ReadAllText(_exe.StorePath));
         Assert.Equal("Ada", store.RootElement.GetProperty("values").GetProperty("player").GetProperty("value").GetString());
-        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(_exe.StorePath)!));
+        // The store is replaced whole: no temporary file is left beside it (the reminders keep a file of their own).
+        Assert.Equal(
+            ["reminders.json", "store.json"],
+            Directory.GetFileSystemEntries(Path.GetDirectoryName(_exe.StorePath)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -111,7 +114,7 @@ public sealed class StoreAcrossRunsTests : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Headless run ended", run.Output, StringComparison.Ordinal);
-        string warning = Assert.Single(run.ErrorLines, l => l.Contains("store", StringComparison.OrdinalIgnoreCase));
+        string warning = Assert.Single(run.ErrorLines, l => l.Contains("The store", StringComparison.Ordinal));
         Assert.StartsWith($"warning: The store {store} cannot be written", warning, StringComparison.Ordinal);
         Assert.DoesNotContain("error", run.Error, StringComparison.OrdinalIgnoreCase);
         Assert.Single(LevelChanges(run));
