@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using HexSiege.Engine;
+using HexSiege.Raylib.Rendering;
 
 namespace HexSiege.Raylib.Benchmarking;
 
 /// <summary>Measures the window's frame time: the heavy battle scene, then an empty scene, then any further scenes the
 /// caller gives (the game's own), each for a number of seconds with vsync and the frame cap off.</summary>
-/// <remarks>Each frame is timed from the start of its step to the end of showing it (swap included). The first
-/// frames of each scene (uploads, font atlases) are not counted. Needs a display.</remarks>
+/// <remarks>Each frame is timed from the start of its step to the end of showing it (swap included), and its
+/// <see cref="RaylibGraphics.FrameCounts"/> (draw calls, triangles, bytes uploaded) added up, which do not depend on
+/// the machine. The first frames of each scene (uploads, font atlases) are not measured. Needs a display.</remarks>
 public static class RenderBenchmark
 {
     /// <summary>Frames run before measuring each scene.</summary>
@@ -58,6 +60,7 @@ public static class RenderBenchmark
         }
 
         var times = new List<double>(4096);
+        RenderCounts counts = default;
         var total = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         while (total.Elapsed.TotalSeconds < seconds)
@@ -67,9 +70,10 @@ public static class RenderBenchmark
             long now = Stopwatch.GetTimestamp();
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
+            counts += host.Graphics.FrameCounts;
         }
 
-        return FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(times));
+        return FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(times), counts);
     }
 }
 

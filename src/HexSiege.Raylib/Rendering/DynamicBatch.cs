@@ -23,6 +23,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Most vertices of one page.</summary>
     public const int MaxVertices = GpuMesh.MaxIndexedVertices;
 
+    private readonly RenderCounter _counter;
     private readonly bool _upload;
     private readonly List<Page> _pages = [];
     private Item[] _items = new Item[256];
@@ -30,7 +31,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
     private int[] _placedAt = new int[256];
     private int _pagesUsed;
 
-    public DynamicBatch(bool upload = true) => _upload = upload;
+    public DynamicBatch(RenderCounter counter, bool upload = true)
+    {
+        _counter = counter;
+        _upload = upload;
+    }
 
     /// <summary>Renderers added since <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
@@ -82,6 +87,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         for (int p = 0; p < _pagesUsed; p++)
         {
             lit.DrawRange(_pages[p].Mesh, 0, _pages[p].IndexCount);
+            _counter.Draw(_pages[p].IndexCount);
         }
 
         return _pagesUsed;
@@ -106,7 +112,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
             if (_pagesUsed == _pages.Count)
             {
-                _pages.Add(new Page(_upload));
+                _pages.Add(new Page(_counter, _upload));
             }
 
             Page page = _pages[_pagesUsed++];
@@ -222,11 +228,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     /// <summary>One indexed mesh of the batch: its <see cref="Buffer"/>, of which <see cref="Count"/> vertices and
     /// <see cref="IndexCount"/> indices are in use, and the meshes its indices were last written for.</summary>
-    private sealed class Page(bool upload)
+    private sealed class Page(RenderCounter counter, bool upload)
     {
         private readonly List<MeshData> _layout = [];
 
-        public NativeMeshBuffer Buffer { get; } = new(upload);
+        public NativeMeshBuffer Buffer { get; } = new(counter, upload);
 
         public int Count { get; private set; }
 

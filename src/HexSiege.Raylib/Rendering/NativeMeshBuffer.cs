@@ -11,11 +11,11 @@ namespace HexSiege.Raylib.Rendering;
 /// <see cref="MinIndices"/> indices, at most <see cref="GpuMesh.MaxIndexedVertices"/> vertices) and never shrinks it;
 /// a grown buffer starts zeroed, its old contents gone. With <c>upload: true</c> the arrays come from raylib's
 /// allocator and are mirrored in a dynamic GPU mesh (white colours until written); <see cref="UploadVertices"/> and
-/// <see cref="UploadIndices"/> copy spans of them up. With <c>upload: false</c> (tests) they are plain native memory
-/// and the uploads do nothing.</para>
+/// <see cref="UploadIndices"/> copy spans of them up, counted in the frame's <see cref="RenderCounter"/>. With
+/// <c>upload: false</c> (tests) they are plain native memory and the uploads do nothing.</para>
 /// <para>Main thread, with the window open when uploading. The steady frame allocates nothing.</para>
 /// </remarks>
-internal sealed unsafe class NativeMeshBuffer(bool upload) : IDisposable
+internal sealed unsafe class NativeMeshBuffer(RenderCounter counter, bool upload) : IDisposable
 {
     /// <summary>Fewest vertices a buffer is made with.</summary>
     public const int MinVertices = 1024;
@@ -60,7 +60,7 @@ internal sealed unsafe class NativeMeshBuffer(bool upload) : IDisposable
         int indexCapacity = Math.Max(MinIndices, (int)BitOperations.RoundUpToPowerOf2((uint)indices));
         if (upload)
         {
-            _mesh = GpuMesh.Allocate(capacity, indexCapacity, dynamic: true);
+            _mesh = GpuMesh.Allocate(capacity, indexCapacity, dynamic: true, counter);
         }
         else
         {
@@ -78,32 +78,30 @@ internal sealed unsafe class NativeMeshBuffer(bool upload) : IDisposable
 
     /// <summary>Copies the positions, normals and colours of vertices [<paramref name="from"/>, <paramref name="to"/>)
     /// to the GPU.</summary>
-    /// <returns>The bytes copied (0 without uploads).</returns>
-    public long UploadVertices(int from, int to)
+    public void UploadVertices(int from, int to)
     {
         int n = to - from;
         if (!upload || n <= 0)
         {
-            return 0;
+            return;
         }
 
         Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, _mesh.Vertices + (from * 3), n * 12, from * 12);
         Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexNormals, _mesh.Normals + (from * 3), n * 12, from * 12);
         Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, _mesh.Colors + (from * 4), n * 4, from * 4);
-        return n * 28L;
+        counter.Upload(GpuMesh.UploadBytes(n, 0));
     }
 
     /// <summary>Copies the first <paramref name="count"/> indices to the GPU.</summary>
-    /// <returns>The bytes copied (0 without uploads).</returns>
-    public long UploadIndices(int count)
+    public void UploadIndices(int count)
     {
         if (!upload || count <= 0)
         {
-            return 0;
+            return;
         }
 
         Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexIndices, _mesh.Indices, count * 2, 0);
-        return count * 2L;
+        counter.Upload(GpuMesh.UploadBytes(0, count));
     }
 
     /// <summary>The mesh as drawn with <paramref name="vertices"/> vertices and <paramref name="indices"/> indices in use.</summary>

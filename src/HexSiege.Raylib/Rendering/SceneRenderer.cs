@@ -26,11 +26,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws of one frame that get a dynamic batch of their own; further draws share them in turn.</summary>
     private const int MaxDynamicBatches = 4;
 
-    private readonly MeshCache _meshes = new();
+    private readonly RenderCounter _counter;
+    private readonly MeshCache _meshes;
     private readonly StaticBatches _statics;
     private readonly List<DynamicBatch> _dynamics = [];
     private readonly LitShader _lit = new();
-    private readonly SkyPass _sky = new();
+    private readonly SkyPass _sky;
     private readonly TransparentQueue _transparent = new();
     private RlMaterial _material;
     private Light? _light;
@@ -46,9 +47,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private int _drawsThisFrame;
 
-    public SceneRenderer()
+    /// <param name="counter">Where the draws and uploads are counted.</param>
+    public SceneRenderer(RenderCounter counter)
     {
-        _statics = new StaticBatches(_meshes);
+        _counter = counter;
+        _meshes = new MeshCache(counter);
+        _statics = new StaticBatches(_meshes, counter);
+        _sky = new SkyPass(counter);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
     }
@@ -144,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int slot = _drawsThisFrame++ % MaxDynamicBatches;
         if (slot == _dynamics.Count)
         {
-            _dynamics.Add(new DynamicBatch());
+            _dynamics.Add(new DynamicBatch(_counter));
         }
 
         _dynamic = _dynamics[slot];
@@ -250,6 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             _lit.DrawRange(batch, ranges[k].First, ranges[k].Count);
+            _counter.Draw(ranges[k].Count);
             LastDrawCalls++;
             LastIndicesDrawn += ranges[k].Count;
         }
@@ -291,7 +297,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.EndRanges();
         SetColor(r.Material.Color);
         _lit.SetUnlit(r.Material.Unlit);
-        Rl.DrawMesh(_meshes.GetGpu(r.Mesh, detail), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
+        RlMesh mesh = _meshes.GetGpu(r.Mesh, detail);
+        Rl.DrawMesh(mesh, _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
+        _counter.Draw(mesh.TriangleCount * 3);
         LastDrawCalls++;
     }
 

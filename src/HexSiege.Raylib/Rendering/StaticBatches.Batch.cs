@@ -8,7 +8,7 @@ internal sealed unsafe partial class StaticBatches
     /// <summary>One merged indexed mesh: its <see cref="Buffer"/>, of which <see cref="Count"/> vertices and
     /// <see cref="IndexCount"/> indices are in use, vertices and triangles in facing groups; the spans written since
     /// the last <see cref="Flush"/>, and the bounds of what it holds.</summary>
-    private sealed class Batch(bool upload)
+    private sealed class Batch(RenderCounter counter, bool upload)
     {
         private readonly int[] _groupStart = new int[Groups];
         private readonly int[] _groupLength = new int[Groups];
@@ -21,7 +21,7 @@ internal sealed unsafe partial class StaticBatches
         private Vector3 _min;
         private Vector3 _max;
 
-        public NativeMeshBuffer Buffer { get; } = new(upload);
+        public NativeMeshBuffer Buffer { get; } = new(counter, upload);
 
         public int Count { get; private set; }
 

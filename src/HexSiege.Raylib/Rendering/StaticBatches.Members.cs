@@ -91,7 +91,7 @@ internal sealed unsafe partial class StaticBatches
         (int, int) cell = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
         if (!_openChunks.TryGetValue(cell, out Chunk? chunk) || (chunk.VertexTotal > 0 && chunk.VertexTotal + count > ChunkVertexBudget))
         {
-            chunk = new Chunk(_upload, cell);
+            chunk = new Chunk(_counter, _upload, cell);
             _chunks.Add(chunk);
             _openChunks[cell] = chunk;
         }
@@ -178,7 +178,7 @@ internal sealed unsafe partial class StaticBatches
         }
     }
 
-    private sealed class Chunk(bool upload, (int X, int Z) cell)
+    private sealed class Chunk(RenderCounter counter, bool upload, (int X, int Z) cell)
     {
         public (int X, int Z) Cell { get; } = cell;
 
@@ -188,9 +188,9 @@ internal sealed unsafe partial class StaticBatches
 
         public bool NeedsLayout { get; set; }
 
-        public Batch Opaque { get; } = new(upload);
+        public Batch Opaque { get; } = new(counter, upload);
 
-        public Batch Transparent { get; } = new(upload);
+        public Batch Transparent { get; } = new(counter, upload);
 
         public Vector3 TransparentCentre { get; set; }
     }

@@ -44,6 +44,7 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     private const int Groups = Facing.Count + 1;
 
     private readonly MeshCache _meshes;
+    private readonly RenderCounter _counter;
     private readonly bool _upload;
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Chunk> _chunks = [];
@@ -54,9 +55,10 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     private int _adopted;
     private int _pass;
 
-    public StaticBatches(MeshCache meshes, bool upload = true)
+    public StaticBatches(MeshCache meshes, RenderCounter counter, bool upload = true)
     {
         _meshes = meshes;
+        _counter = counter;
         _upload = upload;
     }
 

@@ -13,14 +13,14 @@ public sealed class StaticBatchesTests : IDisposable
 {
     private static readonly Color Tile = new(0f, 0.7f, 1f, 0.54f);
 
-    private readonly MeshCache _meshes = new();
+    private readonly MeshCache _meshes = new(new RenderCounter());
     private readonly StaticBatches _batches;
     private readonly List<MeshRenderer> _tiles = [];
     private readonly Runtime _runtime;
 
     public StaticBatchesTests()
     {
-        _batches = new StaticBatches(_meshes, upload: false);
+        _batches = new StaticBatches(_meshes, new RenderCounter(), upload: false);
         _runtime = Worlds.Create(BuildBoard);
         _batches.Sync(_runtime.Renderers);
     }
