@@ -1,4 +1,5 @@
 using System.Numerics;
+using HexSiege.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace HexSiege.Raylib.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HexSiege.Engine.Rendering;
 
 namespace HexSiege.Raylib.Rendering;
 
