@@ -160,14 +160,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawOrQueue(oversized[i], eye, frustum);
         }
 
-        bool skipMerged = _statics.HasAdopted;
         HashSet<MeshRenderer>.Enumerator e = runtime.Renderers.EnumerateDynamic();
         while (e.MoveNext())
         {
-            if (!skipMerged || !_statics.IsMerged(e.Current))
-            {
-                DrawOrQueue(e.Current, eye, frustum);
-            }
+            DrawOrQueue(e.Current, eye, frustum);
         }
 
         if (_dynamic.Count > 0)

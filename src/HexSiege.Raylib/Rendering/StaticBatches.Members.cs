@@ -10,21 +10,10 @@ internal sealed unsafe partial class StaticBatches
     {
         _pass++;
         _oversized.Clear();
-        _adopted = 0;
         HashSet<MeshRenderer>.Enumerator e = set.EnumerateStatic();
         while (e.MoveNext())
         {
             Admit(e.Current);
-        }
-
-        HashSet<MeshRenderer>.Enumerator d = set.EnumerateDynamic();
-        while (d.MoveNext())
-        {
-            if (IsUnderStaticAncestor(d.Current))
-            {
-                Admit(d.Current);
-                _adopted++;
-            }
         }
 
         for (int ci = _chunks.Count - 1; ci >= 0; ci--)
@@ -52,21 +41,6 @@ internal sealed unsafe partial class StaticBatches
                 }
             }
         }
-    }
-
-    /// <summary>True when an ancestor of the renderer's object is flagged static: a model under static scenery (a
-    /// board tile whose renderer sits on its first child), which is static scenery too.</summary>
-    private static bool IsUnderStaticAncestor(MeshRenderer r)
-    {
-        for (Engine.Scenes.Transform? t = r.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.IsStatic)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void Admit(MeshRenderer r)

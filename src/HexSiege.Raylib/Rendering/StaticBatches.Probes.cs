@@ -6,6 +6,9 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>Probes into the batches for tests: where a renderer's vertices and triangles went.</summary>
 internal sealed unsafe partial class StaticBatches
 {
+    /// <summary>True when <paramref name="renderer"/> is drawn by a batch (or as an oversized static), for tests.</summary>
+    internal bool IsMerged(MeshRenderer renderer) => _members.ContainsKey(renderer) || _oversized.Contains(renderer);
+
     /// <summary>A baked vertex of <paramref name="renderer"/> (its <paramref name="vertex"/>-th mesh vertex), for tests:
     /// which batch, world position and normal in raylib's frame, colour bytes.</summary>
     internal (bool Transparent, Vector3 Position, Vector3 Normal, byte R, byte G, byte B, byte A) ReadVertex(MeshRenderer renderer, int vertex)

@@ -20,8 +20,8 @@ namespace HexSiege.Raylib.Rendering;
 /// whole batch's bounds (a board's undersides and far sides). Because each group's vertices are contiguous, a
 /// software rasteriser then neither shades nor sets up what it would cull anyway. Small chunks make both that and
 /// <see cref="IsInView"/> (a whole chunk off screen) leave out more.</para>
-/// <para>Static means flagged <see cref="Engine.Scenes.SceneObject.IsStatic"/> on the renderer's object or on any
-/// ancestor, so a tile whose model sits on a child is merged whole.</para>
+/// <para>The renderers merged are those <see cref="RendererSet"/> lists as static; which they are is the engine's
+/// call, not the batches'.</para>
 /// <para>A renderer whose mesh alone exceeds <see cref="ChunkVertexBudget"/> vertices is not merged: it is listed in
 /// <see cref="Oversized"/> for the renderer to draw on its own. The steady frame allocates nothing. Uploading needs
 /// a window; with <c>upload: false</c> (tests) the batches live on the CPU only.</para>
@@ -52,7 +52,6 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     private readonly List<MeshRenderer> _oversized = [];
     private int[] _triangleGroups = new int[4096];
     private int _setVersion = int.MinValue;
-    private int _adopted;
     private int _pass;
 
     public StaticBatches(MeshCache meshes, RenderCounter counter, bool upload = true)
@@ -64,13 +63,6 @@ internal sealed unsafe partial class StaticBatches : IDisposable
 
     /// <summary>Number of chunks.</summary>
     public int ChunkCount => _chunks.Count;
-
-    /// <summary>True when some merged renderers come from the moving set (models under static objects): the renderer
-    /// must then skip them there.</summary>
-    public bool HasAdopted => _adopted > 0;
-
-    /// <summary>True when <paramref name="renderer"/> is drawn by a batch (or as an oversized static).</summary>
-    public bool IsMerged(MeshRenderer renderer) => _members.ContainsKey(renderer) || _oversized.Contains(renderer);
 
     /// <summary>Number of renderers merged.</summary>
     public int MemberCount => _members.Count;

@@ -143,7 +143,6 @@ public sealed class StaticBatchesTests : IDisposable
         _batches.Sync(_runtime.Renderers);
 
         Assert.True(_batches.IsMerged(renderer));
-        Assert.True(_batches.HasAdopted);
         Assert.Equal(_tiles.Count + 1, _batches.MemberCount);
     }
 
@@ -151,12 +150,12 @@ public sealed class StaticBatchesTests : IDisposable
     public void Moving_renderers_are_not_merged()
     {
         var obj = _runtime.Scene().CreateObject("Walker");
-        obj.AddComponent(new MeshRenderer(Mesh.Capsule, Color.White));
+        MeshRenderer walker = obj.AddComponent(new MeshRenderer(Mesh.Capsule, Color.White));
 
         _batches.Sync(_runtime.Renderers);
 
         Assert.Equal(_tiles.Count, _batches.MemberCount);
-        Assert.False(_batches.HasAdopted);
+        Assert.False(_batches.IsMerged(walker));
     }
 
     [Fact]
