@@ -38,7 +38,6 @@ public sealed class RaylibHost : IDisposable
         _options = options ?? new RaylibHostOptions();
         _log = runtime.Log;
         RaylibLog.Install(line => _log.Warn(line));
-        NativeMemoryTuning.Apply();
 
         if (!DisplayProbe.CanOpenWindow(out string reason))
         {
@@ -61,7 +60,9 @@ public sealed class RaylibHost : IDisposable
         }
 
         Rl.SetExitKey(RlKey.Null);
-        Graphics = new RaylibGraphics();
+        var tuning = SoftwareRendererTuning.ForCurrentContext();
+        tuning.ApplyHeapThresholds();
+        Graphics = new RaylibGraphics(tuning);
         runtime.Graphics = Graphics;
         runtime.RenderStage = Graphics;
         if (_options.Audio)

@@ -19,6 +19,7 @@ namespace HexSiege.Raylib.Rendering;
 public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisposable
 {
     private readonly RenderCounter _counter = new();
+    private readonly SoftwareRendererTuning _tuning;
     private readonly SceneRenderer _scene;
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
@@ -28,9 +29,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     private bool _everDrawn;
     private RenderTexture? _captureTarget;
 
-    public RaylibGraphics()
+    internal RaylibGraphics(SoftwareRendererTuning tuning)
     {
-        _scene = new SceneRenderer(_counter);
+        _tuning = tuning;
+        _scene = new SceneRenderer(_counter, tuning);
         _textures = new TextureCache(_counter);
         _ui = new UiRenderer(_textures);
     }
@@ -38,6 +40,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     public int ScreenWidth => Rl.GetRenderWidth();
 
     public int ScreenHeight => Rl.GetRenderHeight();
+
+    /// <summary>The OpenGL renderer's name (<c>GL_RENDERER</c>), or empty when it could not be read.</summary>
+    public string Renderer => _tuning.Renderer;
+
+    /// <summary>True under a software rasteriser (llvmpipe and the like), where the backend tunes itself for it.</summary>
+    public bool IsSoftwareRenderer => _tuning.IsSoftware;
 
     /// <summary>Draw calls of the last window frame's 3D pass.</summary>
     public int LastDrawCalls => _scene.LastDrawCalls;

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxDynamicBatches = 4;
 
     private readonly RenderCounter _counter;
+    private readonly SoftwareRendererTuning _tuning;
     private readonly MeshCache _meshes;
     private readonly StaticBatches _statics;
     private readonly List<DynamicBatch> _dynamics = [];
@@ -48,9 +49,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _drawsThisFrame;
 
     /// <param name="counter">Where the draws and uploads are counted.</param>
-    public SceneRenderer(RenderCounter counter)
+    /// <param name="tuning">What to do for a software rasteriser (early flushes).</param>
+    public SceneRenderer(RenderCounter counter, SoftwareRendererTuning tuning)
     {
         _counter = counter;
+        _tuning = tuning;
         _meshes = new MeshCache(counter);
         _statics = new StaticBatches(_meshes, counter);
         _sky = new SkyPass(counter);
@@ -64,7 +67,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Indices of merged batches drawn by the last <see cref="Draw"/> (what facing culling left).</summary>
     public int LastIndicesDrawn { get; private set; }
 
-    /// <summary>Whether a large transparent pass is handed to the rasteriser half-way (on by default; tests compare).</summary>
+    /// <summary>Whether a large transparent pass is handed to a software rasteriser half-way (on by default; tests
+    /// compare).</summary>
     internal bool FlushesMidway { get; set; } = true;
 
     /// <summary>The merged static batches.</summary>
@@ -108,8 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _sky.Draw(sky, camera, width, height);
 
-            // The sky fills every pixel: let the rasteriser's threads paint it while the scene is set up.
-            GlFlush.Flush();
+            // The sky fills every pixel: let a software rasteriser's threads paint it while the scene is set up.
+            _tuning.Flush();
         }
 
         Frustum frustum = Begin3D(camera, width, height);
@@ -176,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.SortBackToFront();
             Rlgl.DisableDepthMask();
-            int pending = FlushesMidway && transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
+            int pending = _tuning.FlushesEarly && FlushesMidway && transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
             for (int i = 0; i < _transparent.Count; i++)
             {
                 (MeshRenderer? r, int chunk, int detail) = _transparent[i];
@@ -192,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         // Half the glass is set up: let the rasteriser's threads draw it while the rest is. (raylib's
                         // batch flush unbinds the shader, so the run of ranges ends first.)
                         _lit.EndRanges();
-                        GlFlush.Flush();
+                        _tuning.Flush();
                     }
                 }
             }
