@@ -30,7 +30,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window for <paramref name="runtime"/> and makes it the runtime's graphics, render stage and
     /// audio backend; messages go to the runtime's log.</summary>
-    /// <exception cref="InvalidOperationException">The window could not be opened (no display, no OpenGL 3.3).</exception>
+    /// <exception cref="WindowUnavailableException">The window could not be opened (no display, no OpenGL 3.3).</exception>
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -41,7 +41,7 @@ public sealed class RaylibHost : IDisposable
 
         if (!DisplayProbe.CanOpenWindow(out string reason))
         {
-            throw new InvalidOperationException($"Could not open the game window: {reason} Use --headless to run without a window.");
+            throw new WindowUnavailableException($"Could not open the game window: {reason} Use --headless to run without a window.");
         }
 
         RlFlags flags = RlFlags.ResizableWindow;
@@ -56,7 +56,7 @@ public sealed class RaylibHost : IDisposable
         {
             // Any further raylib call could crash the process, so stop here.
             string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
-            throw new InvalidOperationException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
+            throw new WindowUnavailableException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
         }
 
         Rl.SetExitKey(RlKey.Null);

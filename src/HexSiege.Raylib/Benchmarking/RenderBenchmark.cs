@@ -20,7 +20,7 @@ public static class RenderBenchmark
     /// <param name="options">The window's options (vsync and audio are turned off whatever they say).</param>
     /// <param name="scenes">Further scenes, measured after the two built-in ones, in order.</param>
     /// <exception cref="ArgumentOutOfRangeException">The time is not a positive number.</exception>
-    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    /// <exception cref="WindowUnavailableException">The window could not be opened.</exception>
     public static RenderBenchmarkResult Run(double secondsPerScene, RaylibHostOptions? options = null, IReadOnlyList<BenchmarkScene>? scenes = null)
     {
         if (!double.IsFinite(secondsPerScene) || secondsPerScene <= 0)

@@ -81,7 +81,7 @@ internal sealed unsafe class SkyPass : IDisposable
         _shader = Rl.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (!Rl.IsShaderValid(_shader))
         {
-            throw new InvalidOperationException("The sky shader did not compile (OpenGL 3.3 is needed).");
+            throw new WindowUnavailableException("The sky shader did not compile (OpenGL 3.3 is needed).");
         }
 
         _dome = BuildDome();

@@ -30,7 +30,7 @@ internal static class WindowHostLauncher
 
             return RunGame(options);
         }
-        catch (InvalidOperationException e) when (e.Source?.StartsWith("HexSiege.Raylib", StringComparison.Ordinal) == true)
+        catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
