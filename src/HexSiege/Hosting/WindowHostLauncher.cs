@@ -1,10 +1,10 @@
 using System.Diagnostics;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Raylib;
-using HexSiege.Raylib.Benchmarking;
 using HexSiege.Scripting;
 
 namespace HexSiege.Hosting;
@@ -23,8 +23,13 @@ internal static class WindowHostLauncher
             if (options.BenchmarkRenderSeconds is { } seconds)
             {
                 var log = new Log(new ConsoleLogSink(Console.Error, Console.Error));
-                BenchmarkScene game = GameBenchmark.Scene(HeadlessHost.LoadSettings(options, log), log);
-                Console.Out.WriteLine(RenderBenchmark.Run(seconds, scenes: [game]).ToJson());
+                Engine.Configuration.Settings settings = HeadlessHost.LoadSettings(options, log);
+                Console.Out.WriteLine(RenderBenchmark.RunWithGame(seconds, runtime =>
+                {
+                    runtime.Log = log;
+                    runtime.Settings = settings;
+                    PlatformSetup.InstallStandIns(runtime);
+                }).ToJson());
                 return 0;
             }
 

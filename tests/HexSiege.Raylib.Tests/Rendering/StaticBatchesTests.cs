@@ -1,9 +1,9 @@
 using System.Numerics;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
-using HexSiege.Raylib.Benchmarking;
 using HexSiege.Raylib.Rendering;
 using HexSiege.Raylib.Tests.Fixtures;
 

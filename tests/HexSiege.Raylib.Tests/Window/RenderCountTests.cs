@@ -1,8 +1,8 @@
 using System.Numerics;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
-using HexSiege.Raylib.Benchmarking;
 using HexSiege.Raylib.Rendering;
 
 namespace HexSiege.Raylib.Tests.Window;

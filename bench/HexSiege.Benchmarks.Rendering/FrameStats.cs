@@ -1,7 +1,7 @@
 using System.Globalization;
 using HexSiege.Raylib.Rendering;
 
-namespace HexSiege.Raylib.Benchmarking;
+namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>Frame times of one measured run: their count, median and 99th percentile in milliseconds; and what a
 /// frame handed the driver on average (<see cref="RenderCounts"/> per frame).</summary>
