@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Rendering;
 using HexSiege.Raylib.Audio;
 using HexSiege.Raylib.Hosting;
 using HexSiege.Raylib.Input;
@@ -30,7 +31,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window for <paramref name="runtime"/> and makes it the runtime's graphics, render stage and
     /// audio backend; messages go to the runtime's log.</summary>
-    /// <exception cref="InvalidOperationException">The window could not be opened (no display, no OpenGL 3.3).</exception>
+    /// <exception cref="WindowUnavailableException">The window could not be opened (no display, no OpenGL 3.3).</exception>
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -38,14 +39,13 @@ public sealed class RaylibHost : IDisposable
         _options = options ?? new RaylibHostOptions();
         _log = runtime.Log;
         RaylibLog.Install(_log);
-        NativeMemoryTuning.Apply();
 
         // The probe stays connected until the window has its own connection (see DisplayProbe).
         using (DisplayProbe? probe = DisplayProbe.Open(out string reason))
         {
             if (probe is null)
             {
-                throw new InvalidOperationException($"Could not open the game window: {reason} Use --headless to run without a window.");
+                throw new WindowUnavailableException($"Could not open the game window: {reason} Use --headless to run without a window.");
             }
 
             RlFlags flags = RlFlags.ResizableWindow;
@@ -60,12 +60,14 @@ public sealed class RaylibHost : IDisposable
             {
                 // Any further raylib call could crash the process, so stop here.
                 string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
-                throw new InvalidOperationException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
+                throw new WindowUnavailableException($"Could not open the game window ({display}). A desktop session or Xvfb with OpenGL 3.3 is needed; use --headless to run without a window.");
             }
         }
 
         Rl.SetExitKey(RlKey.Null);
-        Graphics = new RaylibGraphics();
+        var tuning = SoftwareRendererTuning.ForCurrentContext();
+        tuning.ApplyHeapThresholds();
+        Graphics = new RaylibGraphics(tuning);
         runtime.Graphics = Graphics;
         runtime.RenderStage = Graphics;
         runtime.Clipboard = new RaylibClipboard();

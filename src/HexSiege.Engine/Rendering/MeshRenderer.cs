@@ -4,9 +4,9 @@ using HexSiege.Engine.Scenes;
 namespace HexSiege.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform with its own material.</summary>
-/// <remarks>Drawn while it runs (enabled on an active object). Renderers on objects flagged
-/// <see cref="SceneObject.IsStatic"/> may be merged into batches by the backend; moving or recolouring one of
-/// them updates only its part of the batch.</remarks>
+/// <remarks>Drawn while it runs (enabled on an active object). A renderer whose object or an ancestor is flagged
+/// <see cref="SceneObject.IsStatic"/> is static scenery (<see cref="RendererSet"/> says which are) and may be merged
+/// into batches by the backend; moving or recolouring one of them updates only its part of the batch.</remarks>
 public sealed class MeshRenderer : Component
 {
     public MeshRenderer()
@@ -36,4 +36,6 @@ public sealed class MeshRenderer : Component
     protected override void OnEnable() => Runtime?.Renderers.Add(this);
 
     protected override void OnDisable() => Runtime?.Renderers.Remove(this);
+
+    internal override void OnStaticInHierarchyChanged() => Runtime?.Renderers.Reclassify(this);
 }

@@ -1,32 +1,47 @@
 namespace HexSiege.Engine.Rendering;
 
 /// <summary>The mesh renderers that currently run, for backends to draw; static and moving ones apart.</summary>
-/// <remarks>Backends keep their own per-renderer state keyed by the renderer; <see cref="Version"/> rises
-/// whenever a renderer joins or leaves, so a backend knows when to rebuild its batches.</remarks>
+/// <remarks>The engine decides which are static: a renderer whose object or an ancestor is flagged
+/// <see cref="Scenes.SceneObject.IsStatic"/> (<see cref="Scenes.SceneObject.IsStaticInHierarchy"/>), so a board tile
+/// whose model sits on a child is static whole, however late the tile is flagged. A renderer moves between the two
+/// sets when a flag or its place in the hierarchy changes. Backends keep their own per-renderer state keyed by the
+/// renderer; <see cref="Version"/> rises whenever a renderer joins, leaves or changes sets, so a backend knows when
+/// to rebuild its batches.</remarks>
 public sealed class RendererSet
 {
     private readonly HashSet<MeshRenderer> _static = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<MeshRenderer> _dynamic = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Number of renderers on objects flagged static.</summary>
+    /// <summary>Number of static renderers.</summary>
     public int StaticCount => _static.Count;
 
     /// <summary>Number of other renderers.</summary>
     public int DynamicCount => _dynamic.Count;
 
-    /// <summary>Renderers on objects flagged static (allocation-free to enumerate).</summary>
+    /// <summary>The static renderers (allocation-free to enumerate).</summary>
     public HashSet<MeshRenderer>.Enumerator EnumerateStatic() => _static.GetEnumerator();
 
     /// <summary>Every other renderer (allocation-free to enumerate).</summary>
     public HashSet<MeshRenderer>.Enumerator EnumerateDynamic() => _dynamic.GetEnumerator();
 
-    /// <summary>Rises when a renderer joins or leaves.</summary>
+    /// <summary>Rises when a renderer joins, leaves or changes sets.</summary>
     public int Version { get; private set; }
 
     internal void Add(MeshRenderer renderer)
     {
-        if ((renderer.SceneObject.IsStatic ? _static : _dynamic).Add(renderer))
+        if ((renderer.SceneObject.IsStaticInHierarchy ? _static : _dynamic).Add(renderer))
         {
+            Version++;
+        }
+    }
+
+    /// <summary>Moves a running renderer to the set its object's static flags now call for.</summary>
+    internal void Reclassify(MeshRenderer renderer)
+    {
+        bool isStatic = renderer.SceneObject.IsStaticInHierarchy;
+        if ((isStatic ? _dynamic : _static).Remove(renderer))
+        {
+            (isStatic ? _static : _dynamic).Add(renderer);
             Version++;
         }
     }

@@ -174,6 +174,11 @@ public abstract class Component
         }
     }
 
+    /// <summary>Called when <see cref="SceneObject.IsStaticInHierarchy"/> of the object changes.</summary>
+    internal virtual void OnStaticInHierarchyChanged()
+    {
+    }
+
     internal void DestroyNow()
     {
         if (IsDestroyed)

@@ -18,6 +18,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private string _name;
     private bool _activeSelf = true;
+    private bool _static;
 
     /// <summary>Makes an unattached object.</summary>
     public SceneObject(string name = "Object")
@@ -64,8 +65,24 @@ public sealed class SceneObject
         set => field = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
     }
 
-    /// <summary>Marks an object that never moves on its own; renderers may batch such objects.</summary>
-    public bool IsStatic { get; set; }
+    /// <summary>Marks an object that never moves on its own: it and everything below it is static scenery, which
+    /// renderers may batch (see <see cref="IsStaticInHierarchy"/>).</summary>
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (_static != value)
+            {
+                _static = value;
+                UpdateStaticInHierarchy();
+            }
+        }
+    }
+
+    /// <summary>True when this object or one of its ancestors is flagged <see cref="IsStatic"/>: its renderers are in
+    /// <see cref="Rendering.RendererSet"/>'s static set. It follows the flags and reparenting at once.</summary>
+    public bool IsStaticInHierarchy { get; private set; }
 
     /// <summary>The object's placement and place in the hierarchy.</summary>
     public Transform Transform { get; }
@@ -347,6 +364,7 @@ public sealed class SceneObject
         }
 
         UpdateActiveInHierarchy();
+        UpdateStaticInHierarchy();
         if (IsLive)
         {
             AwakeRecursive();
@@ -417,6 +435,28 @@ public sealed class SceneObject
         foreach (Transform child in Transform)
         {
             child.SceneObject.UpdateActiveInHierarchy();
+        }
+    }
+
+    // A child's value follows only from its own flag and its parent's value, so a subtree whose root keeps its value
+    // is already right.
+    private void UpdateStaticInHierarchy()
+    {
+        bool value = _static || (Transform.Parent?.SceneObject.IsStaticInHierarchy ?? false);
+        if (value == IsStaticInHierarchy)
+        {
+            return;
+        }
+
+        IsStaticInHierarchy = value;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].OnStaticInHierarchyChanged();
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.UpdateStaticInHierarchy();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
@@ -24,6 +23,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Most vertices of one page.</summary>
     public const int MaxVertices = GpuMesh.MaxIndexedVertices;
 
+    private readonly RenderCounter _counter;
     private readonly bool _upload;
     private readonly List<Page> _pages = [];
     private Item[] _items = new Item[256];
@@ -31,7 +31,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
     private int[] _placedAt = new int[256];
     private int _pagesUsed;
 
-    public DynamicBatch(bool upload = true) => _upload = upload;
+    public DynamicBatch(RenderCounter counter, bool upload = true)
+    {
+        _counter = counter;
+        _upload = upload;
+    }
 
     /// <summary>Renderers added since <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
@@ -83,6 +87,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         for (int p = 0; p < _pagesUsed; p++)
         {
             lit.DrawRange(_pages[p].Mesh, 0, _pages[p].IndexCount);
+            _counter.Draw(_pages[p].IndexCount);
         }
 
         return _pagesUsed;
@@ -107,7 +112,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
             if (_pagesUsed == _pages.Count)
             {
-                _pages.Add(new Page(_upload));
+                _pages.Add(new Page(_counter, _upload));
             }
 
             Page page = _pages[_pagesUsed++];
@@ -144,10 +149,10 @@ internal sealed unsafe class DynamicBatch : IDisposable
     internal (int Page, Vector3 Position, Vector3 Normal, byte R, byte G, byte B, byte A) ReadVertex(int item, int vertex)
     {
         int page = _placedPage[item];
-        RlMesh mesh = _pages[page].Mesh;
+        NativeMeshBuffer buffer = _pages[page].Buffer;
         int at = _placedAt[item] + vertex;
-        byte* c = mesh.Colors + (at * 4);
-        return (page, ((Vector3*)mesh.Vertices)[at], ((Vector3*)mesh.Normals)[at], c[0], c[1], c[2], c[3]);
+        byte* c = buffer.Colors + (at * 4);
+        return (page, buffer.Positions[at], buffer.Normals[at], c[0], c[1], c[2], c[3]);
     }
 
     public void Dispose()
@@ -171,9 +176,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
         bool unlit = mat.Unlit;
         Color tint = mat.Color;
         (byte tr, byte tg, byte tb, byte ta) = tint.ToRgba32();
-        var pos = (Vector3*)page.Mesh.Vertices + at;
-        var nor = (Vector3*)page.Mesh.Normals + at;
-        byte* col = page.Mesh.Colors + (at * 4);
+        Vector3* pos = page.Buffer.Positions + at;
+        Vector3* nor = page.Buffer.Normals + at;
+        byte* col = page.Buffer.Colors + (at * 4);
         Vector3[] sp = src.Positions;
         Vector3[] sn = src.Normals;
         Color[]? sc = src.Colors;
@@ -209,7 +214,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Writes a mesh's triangles in raylib's winding (a, c, b of the engine's a, b, c), offset to its vertices.</summary>
     private static void WriteIndices(Page page, int vertexBase, int at, MeshData data)
     {
-        ushort* dst = page.Mesh.Indices + at;
+        ushort* dst = page.Buffer.Indices + at;
         int[] src = data.Indices;
         for (int t = 0; t < src.Length; t += 3)
         {
@@ -221,21 +226,20 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     private readonly record struct Item(MeshRenderer Renderer, MeshData Data);
 
-    /// <summary>One indexed mesh of the batch, with room for <see cref="Capacity"/> vertices, and the meshes its
-    /// indices were last written for.</summary>
-    private sealed class Page(bool upload)
+    /// <summary>One indexed mesh of the batch: its <see cref="Buffer"/>, of which <see cref="Count"/> vertices and
+    /// <see cref="IndexCount"/> indices are in use, and the meshes its indices were last written for.</summary>
+    private sealed class Page(RenderCounter counter, bool upload)
     {
         private readonly List<MeshData> _layout = [];
-        private RlMesh _mesh;
-        private int _indexCapacity;
 
-        public RlMesh Mesh => _mesh;
-
-        public int Capacity { get; private set; }
+        public NativeMeshBuffer Buffer { get; } = new(counter, upload);
 
         public int Count { get; private set; }
 
         public int IndexCount { get; private set; }
+
+        /// <summary>The mesh as drawn.</summary>
+        public RlMesh Mesh => Buffer.Drawable(Count, IndexCount);
 
         /// <summary>Makes room for <paramref name="count"/> vertices and <paramref name="indexCount"/> indices; true
         /// when the buffers were made anew (their old contents gone).</summary>
@@ -243,25 +247,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
         {
             Count = count;
             IndexCount = indexCount;
-            if (count <= Capacity && indexCount <= _indexCapacity)
+            if (!Buffer.Reserve(count, indexCount))
             {
                 return false;
-            }
-
-            Free();
-            Capacity = Math.Min(MaxVertices, Math.Max(1024, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count)));
-            _indexCapacity = Math.Max(3072, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)indexCount));
-            if (upload)
-            {
-                _mesh = GpuMesh.Allocate(Capacity, _indexCapacity, dynamic: true);
-            }
-            else
-            {
-                _mesh = new RlMesh { VertexCount = Capacity, TriangleCount = _indexCapacity / 3 };
-                _mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 12));
-                _mesh.Normals = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 12));
-                _mesh.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4));
-                _mesh.Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(_indexCapacity * 2));
             }
 
             _layout.Clear();
@@ -297,42 +285,21 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
         public void Upload(bool indices)
         {
-            if (!upload || Count == 0)
+            if (Count == 0)
             {
                 return;
             }
 
-            Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, _mesh.Vertices, Count * 12, 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexNormals, _mesh.Normals, Count * 12, 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, _mesh.Colors, Count * 4, 0);
+            Buffer.UploadVertices(0, Count);
             if (indices)
             {
-                Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexIndices, _mesh.Indices, IndexCount * 2, 0);
+                Buffer.UploadIndices(IndexCount);
             }
         }
 
         public void Free()
         {
-            if (Capacity == 0)
-            {
-                return;
-            }
-
-            if (upload)
-            {
-                Raylib_cs.Raylib.UnloadMesh(_mesh);
-            }
-            else
-            {
-                NativeMemory.Free(_mesh.Vertices);
-                NativeMemory.Free(_mesh.Normals);
-                NativeMemory.Free(_mesh.Colors);
-                NativeMemory.Free(_mesh.Indices);
-            }
-
-            _mesh = default;
-            Capacity = 0;
-            _indexCapacity = 0;
+            Buffer.Free();
             _layout.Clear();
         }
     }

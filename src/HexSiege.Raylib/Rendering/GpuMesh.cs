@@ -1,4 +1,5 @@
 using System.Numerics;
+using HexSiege.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace HexSiege.Raylib.Rendering;
@@ -14,8 +15,8 @@ internal static unsafe class GpuMesh
 
     /// <summary>Allocates an indexed mesh with room for <paramref name="vertices"/> vertices and
     /// <paramref name="indices"/> indices, CPU arrays from raylib's allocator (freed by UnloadMesh), zeroed
-    /// (white colours), and uploads it.</summary>
-    public static RlMesh Allocate(int vertices, int indices, bool dynamic)
+    /// (white colours), and uploads it, counting the bytes in <paramref name="counter"/>.</summary>
+    public static RlMesh Allocate(int vertices, int indices, bool dynamic, RenderCounter counter)
     {
         var mesh = new RlMesh { VertexCount = vertices, TriangleCount = indices / 3 };
         mesh.AllocVertices();
@@ -27,11 +28,13 @@ internal static unsafe class GpuMesh
         new Span<byte>(mesh.Colors, vertices * 4).Fill(255);
         new Span<ushort>(mesh.Indices, indices).Clear();
         Raylib_cs.Raylib.UploadMesh(ref mesh, dynamic);
+        counter.Upload(UploadBytes(vertices, indices));
         return mesh;
     }
 
-    /// <summary>Makes and uploads a static mesh from triangles that are already in raylib's frame.</summary>
-    public static RlMesh Upload(MeshData raylibData)
+    /// <summary>Makes and uploads a static mesh from triangles that are already in raylib's frame, counting the bytes
+    /// in <paramref name="counter"/>.</summary>
+    public static RlMesh Upload(MeshData raylibData, RenderCounter counter)
     {
         bool indexed = raylibData.VertexCount <= MaxIndexedVertices;
         int n = indexed ? raylibData.VertexCount : raylibData.Indices.Length;
@@ -65,6 +68,11 @@ internal static unsafe class GpuMesh
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        counter.Upload(UploadBytes(n, indexed ? raylibData.Indices.Length : 0));
         return mesh;
     }
+
+    /// <summary>Bytes that <paramref name="vertices"/> vertices (position, normal, colour) and <paramref name="indices"/>
+    /// 16-bit indices take on the GPU.</summary>
+    public static long UploadBytes(int vertices, int indices) => (vertices * 28L) + (indices * 2L);
 }

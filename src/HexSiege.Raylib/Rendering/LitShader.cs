@@ -88,7 +88,7 @@ internal sealed class LitShader : IDisposable
         Shader = Rl.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (!Rl.IsShaderValid(Shader))
         {
-            throw new InvalidOperationException("The surface shader did not compile (OpenGL 3.3 is needed).");
+            throw new WindowUnavailableException("The surface shader did not compile (OpenGL 3.3 is needed).");
         }
 
         _lightDir = Rl.GetShaderLocation(Shader, "lightDir");
@@ -100,7 +100,7 @@ internal sealed class LitShader : IDisposable
         if (!Rl.IsShaderValid(_batch))
         {
             Rl.UnloadShader(Shader);
-            throw new InvalidOperationException("The batch surface shader did not compile (OpenGL 3.3 is needed).");
+            throw new WindowUnavailableException("The batch surface shader did not compile (OpenGL 3.3 is needed).");
         }
 
         _batchLightDir = Rl.GetShaderLocation(_batch, "lightDir");

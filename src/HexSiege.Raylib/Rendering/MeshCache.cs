@@ -7,7 +7,7 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>The triangles of each engine mesh, built once and kept on the CPU (for batching) and on the GPU
 /// (for single draws); a custom mesh is rebuilt when its <see cref="Mesh.Version"/> moves. Curved built-in shapes
 /// are uploaded at each level of detail asked for (<see cref="ShapeGeometry.DetailFor"/>).</summary>
-internal sealed class MeshCache : IDisposable
+internal sealed class MeshCache(RenderCounter counter) : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
@@ -38,7 +38,7 @@ internal sealed class MeshCache : IDisposable
         int level = Level(mesh, detail);
         if (!e.Uploaded[level])
         {
-            e.Gpu[level] = GpuMesh.Upload(GetData(mesh, level).ToRaylib());
+            e.Gpu[level] = GpuMesh.Upload(GetData(mesh, level).ToRaylib(), counter);
             e.Uploaded[level] = true;
         }
 

@@ -18,8 +18,10 @@ namespace HexSiege.Raylib.Rendering;
 /// </remarks>
 public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisposable
 {
-    private readonly SceneRenderer _scene = new();
-    private readonly TextureCache _textures = new();
+    private readonly RenderCounter _counter = new();
+    private readonly SoftwareRendererTuning _tuning;
+    private readonly SceneRenderer _scene;
+    private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
     private readonly List<Camera> _targetCameras = [];
     private Runtime? _lastRuntime;
@@ -27,14 +29,30 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     private bool _everDrawn;
     private RenderTexture? _captureTarget;
 
-    public RaylibGraphics() => _ui = new UiRenderer(_textures);
+    internal RaylibGraphics(SoftwareRendererTuning tuning)
+    {
+        _tuning = tuning;
+        _scene = new SceneRenderer(_counter, tuning);
+        _textures = new TextureCache(_counter);
+        _ui = new UiRenderer(_textures);
+    }
 
     public int ScreenWidth => Rl.GetRenderWidth();
 
     public int ScreenHeight => Rl.GetRenderHeight();
 
+    /// <summary>The OpenGL renderer's name (<c>GL_RENDERER</c>), or empty when it could not be read.</summary>
+    public string Renderer => _tuning.Renderer;
+
+    /// <summary>True under a software rasteriser (llvmpipe and the like), where the backend tunes itself for it.</summary>
+    public bool IsSoftwareRenderer => _tuning.IsSoftware;
+
     /// <summary>Draw calls of the last window frame's 3D pass.</summary>
     public int LastDrawCalls => _scene.LastDrawCalls;
+
+    /// <summary>What the last frame handed the driver: every draw and upload since its <see cref="Render"/> began
+    /// (render targets, the window, and any capture or off-screen render after it).</summary>
+    public RenderCounts FrameCounts => _counter.Counts;
 
     /// <summary>Indices of merged batches drawn in the last window frame (for diagnostics and tests).</summary>
     internal int LastIndicesDrawn => _scene.LastIndicesDrawn;
@@ -51,6 +69,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _lastRuntime = runtime;
+        _counter.Reset();
         _scene.Prepare(runtime);
         _targetCameras.Clear();
         IReadOnlyList<Camera> cameras = runtime.Cameras;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HexSiege.Engine.Rendering;
 
 namespace HexSiege.Raylib.Rendering;
 
@@ -14,6 +15,32 @@ public static class RaylibSpace
 
     /// <summary>A point or direction of the engine in raylib's frame (and back: the mirror is its own inverse).</summary>
     public static Vector3 ToRaylib(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
+
+    /// <summary>The triangles of <paramref name="engine"/> in raylib's frame: z mirrored and each triangle's winding
+    /// reversed, so that the same faces stay in front.</summary>
+    public static MeshData ToRaylib(this MeshData engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var p = new Vector3[engine.VertexCount];
+        var n = new Vector3[engine.VertexCount];
+        for (int i = 0; i < p.Length; i++)
+        {
+            p[i] = ToRaylib(engine.Positions[i]);
+            n[i] = ToRaylib(engine.Normals[i]);
+        }
+
+        int[] src = engine.Indices;
+        var idx = new int[src.Length];
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            // a, c, b: the mirror reverses the winding, so swap the last two to keep the same front.
+            idx[t] = src[t];
+            idx[t + 1] = src[t + 2];
+            idx[t + 2] = src[t + 1];
+        }
+
+        return new MeshData(p, n, idx, engine.Colors is null ? null : (Engine.Mathematics.Color[])engine.Colors.Clone());
+    }
 
     /// <summary>An engine local-to-world matrix (row vectors) as a raylib model matrix acting on converted points.</summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 engineLocalToWorld) =>

@@ -26,11 +26,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws of one frame that get a dynamic batch of their own; further draws share them in turn.</summary>
     private const int MaxDynamicBatches = 4;
 
-    private readonly MeshCache _meshes = new();
+    private readonly RenderCounter _counter;
+    private readonly SoftwareRendererTuning _tuning;
+    private readonly MeshCache _meshes;
     private readonly StaticBatches _statics;
     private readonly List<DynamicBatch> _dynamics = [];
     private readonly LitShader _lit = new();
-    private readonly SkyPass _sky = new();
+    private readonly SkyPass _sky;
     private readonly TransparentQueue _transparent = new();
     private RlMaterial _material;
     private Light? _light;
@@ -46,9 +48,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private int _drawsThisFrame;
 
-    public SceneRenderer()
+    /// <param name="counter">Where the draws and uploads are counted.</param>
+    /// <param name="tuning">What to do for a software rasteriser (early flushes).</param>
+    public SceneRenderer(RenderCounter counter, SoftwareRendererTuning tuning)
     {
-        _statics = new StaticBatches(_meshes);
+        _counter = counter;
+        _tuning = tuning;
+        _meshes = new MeshCache(counter);
+        _statics = new StaticBatches(_meshes, counter);
+        _sky = new SkyPass(counter);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
     }
@@ -59,7 +67,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Indices of merged batches drawn by the last <see cref="Draw"/> (what facing culling left).</summary>
     public int LastIndicesDrawn { get; private set; }
 
-    /// <summary>Whether a large transparent pass is handed to the rasteriser half-way (on by default; tests compare).</summary>
+    /// <summary>Whether a large transparent pass is handed to a software rasteriser half-way (on by default; tests
+    /// compare).</summary>
     internal bool FlushesMidway { get; set; } = true;
 
     /// <summary>The merged static batches.</summary>
@@ -103,8 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _sky.Draw(sky, camera, width, height);
 
-            // The sky fills every pixel: let the rasteriser's threads paint it while the scene is set up.
-            GlFlush.Flush();
+            // The sky fills every pixel: let a software rasteriser's threads paint it while the scene is set up.
+            _tuning.Flush();
         }
 
         Frustum frustum = Begin3D(camera, width, height);
@@ -144,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int slot = _drawsThisFrame++ % MaxDynamicBatches;
         if (slot == _dynamics.Count)
         {
-            _dynamics.Add(new DynamicBatch());
+            _dynamics.Add(new DynamicBatch(_counter));
         }
 
         _dynamic = _dynamics[slot];
@@ -155,14 +164,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawOrQueue(oversized[i], eye, frustum);
         }
 
-        bool skipMerged = _statics.HasAdopted;
         HashSet<MeshRenderer>.Enumerator e = runtime.Renderers.EnumerateDynamic();
         while (e.MoveNext())
         {
-            if (!skipMerged || !_statics.IsMerged(e.Current))
-            {
-                DrawOrQueue(e.Current, eye, frustum);
-            }
+            DrawOrQueue(e.Current, eye, frustum);
         }
 
         if (_dynamic.Count > 0)
@@ -175,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.SortBackToFront();
             Rlgl.DisableDepthMask();
-            int pending = FlushesMidway && transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
+            int pending = _tuning.FlushesEarly && FlushesMidway && transparentTriangles >= MidwayFlushTriangles ? transparentTriangles / 2 : 0;
             for (int i = 0; i < _transparent.Count; i++)
             {
                 (MeshRenderer? r, int chunk, int detail) = _transparent[i];
@@ -191,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         // Half the glass is set up: let the rasteriser's threads draw it while the rest is. (raylib's
                         // batch flush unbinds the shader, so the run of ranges ends first.)
                         _lit.EndRanges();
-                        GlFlush.Flush();
+                        _tuning.Flush();
                     }
                 }
             }
@@ -250,6 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             _lit.DrawRange(batch, ranges[k].First, ranges[k].Count);
+            _counter.Draw(ranges[k].Count);
             LastDrawCalls++;
             LastIndicesDrawn += ranges[k].Count;
         }
@@ -291,7 +297,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.EndRanges();
         SetColor(r.Material.Color);
         _lit.SetUnlit(r.Material.Unlit);
-        Rl.DrawMesh(_meshes.GetGpu(r.Mesh, detail), _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
+        RlMesh mesh = _meshes.GetGpu(r.Mesh, detail);
+        Rl.DrawMesh(mesh, _material, RaylibSpace.ModelMatrix(r.Transform.LocalToWorld));
+        _counter.Draw(mesh.TriangleCount * 3);
         LastDrawCalls++;
     }
 

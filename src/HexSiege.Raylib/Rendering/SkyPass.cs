@@ -2,7 +2,6 @@ using System.Numerics;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
@@ -68,18 +67,21 @@ internal sealed unsafe class SkyPass : IDisposable
 
     private static readonly (Vector3 Min, Vector3 Max)[] CellBounds = BuildCellBounds();
 
+    private readonly RenderCounter _counter;
     private readonly RlShader _shader;
     private readonly RlMesh _dome;
     private readonly RlTexture _clear;
     private readonly Dictionary<Sky, RlTexture> _details = new(ReferenceEqualityComparer.Instance);
     private Sky? _colored;
 
-    public SkyPass()
+    /// <param name="counter">Where the draws and uploads are counted.</param>
+    public SkyPass(RenderCounter counter)
     {
+        _counter = counter;
         _shader = Rl.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (!Rl.IsShaderValid(_shader))
         {
-            throw new InvalidOperationException("The sky shader did not compile (OpenGL 3.3 is needed).");
+            throw new WindowUnavailableException("The sky shader did not compile (OpenGL 3.3 is needed).");
         }
 
         _dome = BuildDome();
@@ -185,6 +187,7 @@ internal sealed unsafe class SkyPass : IDisposable
         foreach ((int first, int count) in ranges)
         {
             Rlgl.DrawVertexArrayElements(first * CellIndices, count * CellIndices, null);
+            _counter.Draw(count * CellIndices);
         }
 
         Rlgl.DisableVertexArray();
@@ -279,6 +282,7 @@ internal sealed unsafe class SkyPass : IDisposable
         }
 
         Rl.UpdateMeshBuffer(_dome, RlMesh.VboIdIndexColors, col, _dome.VertexCount * 4, 0);
+        _counter.Upload(_dome.VertexCount * 4);
     }
 
     private RlTexture Detail(Sky sky)
@@ -293,6 +297,8 @@ internal sealed unsafe class SkyPass : IDisposable
         {
             tex = Upload(p, SkyDetailImage.Width, SkyDetailImage.Height);
         }
+
+        _counter.Upload(rgba.Length);
 
         _details[sky] = tex;
         return tex;

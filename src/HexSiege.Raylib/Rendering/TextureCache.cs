@@ -8,7 +8,7 @@ namespace HexSiege.Raylib.Rendering;
 /// <see cref="EngineTexture.Version"/> moves.</summary>
 /// <remarks>A texture not drawn for <see cref="IdleFrames"/> frames is released (its engine side may be gone);
 /// using it again uploads it again.</remarks>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache(RenderCounter counter) : IDisposable
 {
     public const int IdleFrames = 300;
 
@@ -55,6 +55,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 {
                     Rl.UpdateTexture(e.Texture, p);
                 }
+
+                counter.Upload(texture.Pixels.Length);
             }
 
             return e.Texture;
@@ -74,6 +76,7 @@ internal sealed unsafe class TextureCache : IDisposable
             gpu = Rl.LoadTextureFromImage(image);
         }
 
+        counter.Upload(texture.Pixels.Length);
         Rl.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
         _entries[texture] = new Entry(gpu) { Version = texture.Version, LastUsed = _frame };
         return gpu;

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Storage;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Raylib;
-using HexSiege.Raylib.Benchmarking;
 using HexSiege.Scripting;
 
 namespace HexSiege.Hosting;
@@ -27,14 +27,19 @@ internal static class WindowHostLauncher
             {
                 // The benchmark's game plays on a store in memory: it never counts towards the player's own.
                 var log = new Log(new ConsoleLogSink(Console.Error, Console.Error));
-                BenchmarkScene game = GameBenchmark.Scene(HeadlessHost.LoadSettings(options, env, log), log);
-                Console.Out.WriteLine(RenderBenchmark.Run(seconds, scenes: [game]).ToJson());
+                Engine.Configuration.Settings settings = HeadlessHost.LoadSettings(options, env, log);
+                Console.Out.WriteLine(RenderBenchmark.RunWithGame(seconds, runtime =>
+                {
+                    runtime.Log = log;
+                    runtime.Settings = settings;
+                    PlatformSetup.InstallStandIns(runtime, userFolders: false);
+                }).ToJson());
                 return 0;
             }
 
             return RunGame(options, env);
         }
-        catch (InvalidOperationException e) when (e.Source?.StartsWith("HexSiege.Raylib", StringComparison.Ordinal) == true)
+        catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -1,4 +1,5 @@
-using HexSiege.Raylib.Benchmarking;
+using HexSiege.Benchmarks.Rendering;
+using HexSiege.Raylib.Rendering;
 
 namespace HexSiege.Raylib.Tests.Benchmarking;
 
@@ -35,13 +36,24 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Counts_are_given_per_frame()
+    {
+        FrameStats s = FrameStats.Of([2.0, 4.0, 3.0, 1.0], new RenderCounts(DrawCalls: 10, Triangles: 4002, BytesUploaded: 4 * 2800));
+
+        Assert.Equal((2.5, 1000.5, 2800.0), (s.DrawCalls, s.Triangles, s.UploadBytes));
+        Assert.Equal(0, FrameStats.Of([], new RenderCounts(5, 5, 5)).Frames);
+    }
+
+    [Fact]
     public void Result_prints_one_json_line_in_invariant_culture()
     {
-        var result = new RenderBenchmarkResult(new FrameStats(120, 8.5, 12.25), new FrameStats(900, 1.0625, 2));
+        var heavy = new FrameStats(120, 8.5, 12.25) { DrawCalls = 64, Triangles = 51234.5, UploadBytes = 20160 };
+        var result = new RenderBenchmarkResult(heavy, new FrameStats(900, 1.0625, 2));
 
         Assert.Equal(
-            """{"heavy":{"frames":120,"median_ms":8.5,"p99_ms":12.25},"empty":{"frames":900,"median_ms":1.063,"p99_ms":2},"ratio":8}""",
+            """{"heavy":{"frames":120,"median_ms":8.5,"p99_ms":12.25,"draw_calls":64,"triangles":51234.5,"upload_bytes":20160},"empty":{"frames":900,"median_ms":1.063,"p99_ms":2,"draw_calls":0,"triangles":0,"upload_bytes":0},"ratio":8}""",
             result.ToJson());
+        Assert.EndsWith(""","ratio":8,"renderer":"llvmpipe (LLVM 15.0.6, 256 bits)"}""", (result with { Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)" }).ToJson());
     }
 
     [Theory]

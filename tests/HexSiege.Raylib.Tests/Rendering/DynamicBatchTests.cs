@@ -11,7 +11,7 @@ public sealed class DynamicBatchTests : IDisposable
 {
     private static readonly MeshData BoxData = ShapeGeometry.Build(Mesh.Box);
 
-    private readonly DynamicBatch _batch = new(upload: false);
+    private readonly DynamicBatch _batch = new(new RenderCounter(), upload: false);
     private readonly List<MeshRenderer> _walkers = [];
 
     public DynamicBatchTests() => Worlds.Create(BuildWalkers);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine.Rendering;
-using HexSiege.Raylib.Benchmarking;
 using HexSiege.Raylib.Rendering;
 using HexSiege.Raylib.Tests.Fixtures;
 

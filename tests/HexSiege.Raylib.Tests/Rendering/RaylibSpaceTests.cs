@@ -63,4 +63,44 @@ public sealed class RaylibSpaceTests
         // The top edge of a 60° view at distance 10 is tan(30°) × 10 high.
         Assert.Equal(1f, RaylibSpace.TransformPoint(p, new Vector3(0f, MathF.Tan(MathF.PI / 6f) * 10f, -10f)).Y, 4);
     }
+
+    public static TheoryData<string> Shapes => ["Box", "Sphere", "Cylinder", "Cone", "Capsule", "HexPrism"];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Meshes_converted_to_raylibs_frame_still_face_outwards(string name)
+    {
+        Mesh mesh = name switch
+        {
+            "Box" => Mesh.Box,
+            "Sphere" => Mesh.Sphere,
+            "Cylinder" => Mesh.Cylinder,
+            "Cone" => Mesh.Cone,
+            "Capsule" => Mesh.Capsule,
+            _ => Mesh.HexPrism,
+        };
+
+        // Every built-in shape is convex and centred on the origin, so outward is away from it.
+        MeshData data = ShapeGeometry.Build(mesh).ToRaylib();
+        for (int t = 0; t < data.Indices.Length; t += 3)
+        {
+            Vector3 a = data.Positions[data.Indices[t]], b = data.Positions[data.Indices[t + 1]], c = data.Positions[data.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f) > 0f, $"Triangle {t / 3} winds inwards.");
+        }
+    }
+
+    [Fact]
+    public void A_converted_mesh_has_mirrored_positions_and_normals_and_keeps_its_colours()
+    {
+        var mesh = new Mesh("Tri", [new(0, 0, 0), new(0, 1, 0), new(1, 0, 2)], [0, 1, 2],
+            normals: [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            colors: [Color.Red, Color.Green, Color.Blue]);
+
+        MeshData data = ShapeGeometry.Build(mesh).ToRaylib();
+
+        Assert.Equal(Vector3.UnitZ, data.Normals[0]);
+        Assert.Equal(new Vector3(1f, 0f, -2f), data.Positions[2]);
+        Assert.Equal([0, 2, 1], data.Indices);
+        Assert.Equal(Color.Green, data.Colors![1]);
+    }
 }

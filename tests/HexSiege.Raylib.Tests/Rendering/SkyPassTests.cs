@@ -1,4 +1,5 @@
 using System.Numerics;
+using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Raylib.Rendering;
 using HexSiege.Raylib.Tests.Fixtures;
@@ -49,6 +50,22 @@ public sealed class SkyPassTests
     }
 
     /// <summary>The view volume the sky is drawn with: the camera's rotation only, depth 0.1 … 10.</summary>
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(-1f, 0f, 0f, 1f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0f)]
+    public void Gradient_runs_from_the_horizon_up_to_the_top_and_down_to_the_bottom(float y, float r, float g, float b)
+    {
+        var sky = new Sky("Gradient", Color.Red, Color.Green, Color.Blue);
+
+        Color c = SkyPass.GradientAt(sky, y);
+
+        Assert.Equal(r, c.R, 3);
+        Assert.Equal(g, c.G, 3);
+        Assert.Equal(b, c.B, 3);
+    }
+
     private static Frustum SkyFrustum(float pitch, float yaw)
     {
         Camera camera = null!;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
-using HexSiege.Raylib.Benchmarking;
 using HexSiege.Raylib.Rendering;
 using HexSiege.Raylib.Tests.Fixtures;
 
@@ -13,14 +13,14 @@ public sealed class StaticBatchesTests : IDisposable
 {
     private static readonly Color Tile = new(0f, 0.7f, 1f, 0.54f);
 
-    private readonly MeshCache _meshes = new();
+    private readonly MeshCache _meshes = new(new RenderCounter());
     private readonly StaticBatches _batches;
     private readonly List<MeshRenderer> _tiles = [];
     private readonly Runtime _runtime;
 
     public StaticBatchesTests()
     {
-        _batches = new StaticBatches(_meshes, upload: false);
+        _batches = new StaticBatches(_meshes, new RenderCounter(), upload: false);
         _runtime = Worlds.Create(BuildBoard);
         _batches.Sync(_runtime.Renderers);
     }
@@ -143,7 +143,6 @@ public sealed class StaticBatchesTests : IDisposable
         _batches.Sync(_runtime.Renderers);
 
         Assert.True(_batches.IsMerged(renderer));
-        Assert.True(_batches.HasAdopted);
         Assert.Equal(_tiles.Count + 1, _batches.MemberCount);
     }
 
@@ -151,12 +150,12 @@ public sealed class StaticBatchesTests : IDisposable
     public void Moving_renderers_are_not_merged()
     {
         var obj = _runtime.Scene().CreateObject("Walker");
-        obj.AddComponent(new MeshRenderer(Mesh.Capsule, Color.White));
+        MeshRenderer walker = obj.AddComponent(new MeshRenderer(Mesh.Capsule, Color.White));
 
         _batches.Sync(_runtime.Renderers);
 
         Assert.Equal(_tiles.Count, _batches.MemberCount);
-        Assert.False(_batches.HasAdopted);
+        Assert.False(_batches.IsMerged(walker));
     }
 
     [Fact]

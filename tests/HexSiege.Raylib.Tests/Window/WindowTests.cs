@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using HexSiege.Benchmarks.Rendering;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
-using HexSiege.Raylib.Benchmarking;
 using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
 
 namespace HexSiege.Raylib.Tests.Window;

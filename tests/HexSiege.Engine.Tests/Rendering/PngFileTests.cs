@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using HexSiege.Raylib.Rendering;
+using HexSiege.Engine.Rendering;
 
-namespace HexSiege.Raylib.Tests.Rendering;
+namespace HexSiege.Engine.Tests.Rendering;
 
 public sealed class PngFileTests
 {

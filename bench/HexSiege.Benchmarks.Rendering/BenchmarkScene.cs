@@ -1,6 +1,6 @@
 using HexSiege.Engine;
 
-namespace HexSiege.Raylib.Benchmarking;
+namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>A further scene for the render benchmark, one the backend does not know (the game's own): it loads itself
 /// into the benchmark's runtime and brings itself to the state to measure, and may act before every measured frame.</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using HexSiege.Engine.Rendering;
-using HexSiege.Raylib.Rendering;
 
-namespace HexSiege.Raylib.Tests.Rendering;
+namespace HexSiege.Engine.Tests.Rendering;
 
 public sealed class ShapeGeometryTests
 {
@@ -10,13 +9,10 @@ public sealed class ShapeGeometryTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_outwards_in_both_frames(string name)
+    public void Every_triangle_faces_outwards(string name)
     {
-        MeshData engine = ShapeGeometry.Build(BuiltIn(name));
-
         // Every built-in shape is convex and centred on the origin, so outward is away from it.
-        AssertOutward(engine, expectPositive: true);
-        AssertOutward(engine.ToRaylib(), expectPositive: true);
+        AssertOutward(ShapeGeometry.Build(BuiltIn(name)), expectPositive: true);
     }
 
     [Theory]
@@ -121,10 +117,10 @@ public sealed class ShapeGeometryTests
 
         Assert.Equal(3, data.VertexCount);
         Assert.Equal(Engine.Mathematics.Color.Green, data.Colors![1]);
-        Assert.Equal(Vector3.UnitZ, data.ToRaylib().Normals[0]);
+        Assert.Equal(-Vector3.UnitZ, data.Normals[0]);
     }
 
-    private static Mesh BuiltIn(string name) => name switch
+    internal static Mesh BuiltIn(string name) => name switch
     {
         "Box" => Mesh.Box,
         "Sphere" => Mesh.Sphere,
@@ -134,7 +130,7 @@ public sealed class ShapeGeometryTests
         _ => Mesh.HexPrism,
     };
 
-    private static void AssertOutward(MeshData data, bool expectPositive)
+    internal static void AssertOutward(MeshData data, bool expectPositive)
     {
         int[] idx = data.Indices;
         for (int t = 0; t < idx.Length; t += 3)

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace HexSiege.Raylib.Rendering;
+namespace HexSiege.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, for leaving out what lies wholly outside it.</summary>
-/// <remarks>Built from a view-projection matrix in raylib's layout (column vectors, OpenGL depth −1…1); points and
-/// boxes are in the same frame as that matrix's input. The tests are conservative: a box or sphere is reported
+/// <remarks>Built from a view-projection matrix in OpenGL's layout (column vectors: translation in M14, M24, M34;
+/// clip depth −1…1), as a backend sets it up; points and boxes are in the same frame as that matrix's input. The tests are conservative: a box or sphere is reported
 /// outside only when it lies entirely behind one plane, so something near a corner of the volume may pass though
 /// unseen, but nothing seen is ever left out.</remarks>
-internal readonly struct Frustum
+public readonly struct Frustum
 {
     private readonly Vector4 _left;
     private readonly Vector4 _right;
@@ -16,7 +16,7 @@ internal readonly struct Frustum
     private readonly Vector4 _near;
     private readonly Vector4 _far;
 
-    /// <summary>The planes of <paramref name="viewProjection"/> (projection × view, raylib's layout).</summary>
+    /// <summary>The planes of <paramref name="viewProjection"/> (projection × view, OpenGL's layout).</summary>
     public Frustum(in Matrix4x4 viewProjection)
     {
         Matrix4x4 m = viewProjection;

@@ -4,7 +4,7 @@ using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
 
-namespace HexSiege.Raylib.Benchmarking;
+namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>Scenes that exercise the renderer: the full battle board with moving figures, shells, domes and a
 /// play screen; and an empty one.</summary>

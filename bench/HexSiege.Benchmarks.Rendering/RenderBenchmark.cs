@@ -1,24 +1,38 @@
 using System.Diagnostics;
 using System.Globalization;
 using HexSiege.Engine;
+using HexSiege.Raylib;
+using HexSiege.Raylib.Rendering;
 
-namespace HexSiege.Raylib.Benchmarking;
+namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>Measures the window's frame time: the heavy battle scene, then an empty scene, then any further scenes the
 /// caller gives (the game's own), each for a number of seconds with vsync and the frame cap off.</summary>
-/// <remarks>Each frame is timed from the start of its step to the end of showing it (swap included). The first
-/// frames of each scene (uploads, font atlases) are not counted. Needs a display.</remarks>
+/// <remarks>The executable's <c>--benchmark-render SECONDS</c> calls <see cref="RunWithGame"/>, its one way in.
+/// Each frame is timed from the start of its step to the end of showing it (swap included), and its
+/// <see cref="RaylibGraphics.FrameCounts"/> (draw calls, triangles, bytes uploaded) added up, which do not depend on
+/// the machine. The first frames of each scene (uploads, font atlases) are not measured. Needs a display.</remarks>
 public static class RenderBenchmark
 {
     /// <summary>Frames run before measuring each scene.</summary>
     public const int WarmUpFrames = 30;
+
+    /// <summary>Runs the two built-in scenes and then the real game in its heaviest level (<see cref="GameScene"/>),
+    /// <paramref name="secondsPerScene"/> seconds each.</summary>
+    /// <param name="secondsPerScene">Seconds measured in each scene.</param>
+    /// <param name="installServices">Gives the benchmark's runtime the executable's services (log, settings, the
+    /// stand-ins for outside services) before the game starts in it.</param>
+    /// <exception cref="ArgumentOutOfRangeException">The time is not a positive number.</exception>
+    /// <exception cref="WindowUnavailableException">The window could not be opened.</exception>
+    public static RenderBenchmarkResult RunWithGame(double secondsPerScene, Action<Runtime> installServices) =>
+        Run(secondsPerScene, scenes: [GameScene.Create(installServices)]);
 
     /// <summary>Runs the benchmark for <paramref name="secondsPerScene"/> seconds per scene and returns the result.</summary>
     /// <param name="secondsPerScene">Seconds measured in each scene.</param>
     /// <param name="options">The window's options (vsync and audio are turned off whatever they say).</param>
     /// <param name="scenes">Further scenes, measured after the two built-in ones, in order.</param>
     /// <exception cref="ArgumentOutOfRangeException">The time is not a positive number.</exception>
-    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    /// <exception cref="WindowUnavailableException">The window could not be opened.</exception>
     public static RenderBenchmarkResult Run(double secondsPerScene, RaylibHostOptions? options = null, IReadOnlyList<BenchmarkScene>? scenes = null)
     {
         if (!double.IsFinite(secondsPerScene) || secondsPerScene <= 0)
@@ -46,7 +60,7 @@ public static class RenderBenchmark
             more.Add(new NamedFrameStats(scene.Name, Measure(host, secondsPerScene, scene.EachFrame)));
         }
 
-        return new RenderBenchmarkResult(heavy, empty) { Scenes = more };
+        return new RenderBenchmarkResult(heavy, empty) { Scenes = more, Renderer = host.Graphics.Renderer };
     }
 
     private static FrameStats Measure(RaylibHost host, double seconds, Action<Runtime>? eachFrame)
@@ -58,6 +72,7 @@ public static class RenderBenchmark
         }
 
         var times = new List<double>(4096);
+        RenderCounts counts = default;
         var total = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         while (total.Elapsed.TotalSeconds < seconds)
@@ -67,9 +82,10 @@ public static class RenderBenchmark
             long now = Stopwatch.GetTimestamp();
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
+            counts += host.Graphics.FrameCounts;
         }
 
-        return FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(times));
+        return FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(times), counts);
     }
 }
 
@@ -82,8 +98,11 @@ public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
     /// <summary>The further scenes' statistics, in the order measured.</summary>
     public IReadOnlyList<NamedFrameStats> Scenes { get; init; } = [];
 
+    /// <summary>The OpenGL renderer measured (<c>GL_RENDERER</c>), or empty when not known.</summary>
+    public string Renderer { get; init; } = string.Empty;
+
     /// <summary>One JSON line: <c>{"heavy":{…},"empty":{…},"ratio":R}</c>, with each further scene's statistics under
-    /// its name before the ratio.</summary>
+    /// its name before the ratio, and the renderer's name last when known.</summary>
     public string ToJson()
     {
         var line = new System.Text.StringBuilder();
@@ -93,8 +112,13 @@ public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
             line.Append(CultureInfo.InvariantCulture, $",\"{scene.Name}\":{scene.Stats.ToJson()}");
         }
 
-        line.Append(CultureInfo.InvariantCulture, $",\"ratio\":{Ratio:0.###}}}");
-        return line.ToString();
+        line.Append(CultureInfo.InvariantCulture, $",\"ratio\":{Ratio:0.###}");
+        if (Renderer.Length > 0)
+        {
+            line.Append(",\"renderer\":").Append(System.Text.Json.JsonSerializer.Serialize(Renderer));
+        }
+
+        return line.Append('}').ToString();
     }
 }
 

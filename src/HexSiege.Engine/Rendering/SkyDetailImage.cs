@@ -1,10 +1,9 @@
 using System.Numerics;
-using HexSiege.Engine.Rendering;
 
-namespace HexSiege.Raylib.Rendering;
+namespace HexSiege.Engine.Rendering;
 
 /// <summary>Paints a sky's procedural detail (stars, clouds or a sun) into an equirectangular RGBA image whose
-/// alpha is the detail's coverage; the sky pass lays it over the gradient.</summary>
+/// alpha is the detail's coverage; a backend lays it over the sky's gradient.</summary>
 /// <remarks>Column 0 faces −z and u grows turning towards +x (u = atan2(x, z) / 2π + ½); row 0 is straight up.
 /// The same sky and seed always give the same pixels.</remarks>
 public static class SkyDetailImage

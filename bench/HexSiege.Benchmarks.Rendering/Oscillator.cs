@@ -1,7 +1,7 @@
 using System.Numerics;
 using HexSiege.Engine.Scenes;
 
-namespace HexSiege.Raylib.Benchmarking;
+namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>Moves its object back and forth along <see cref="Travel"/> from where it started, turning it to face the
 /// way it goes; with <see cref="Arc"/> it also rises and falls like a shell in flight.</summary>

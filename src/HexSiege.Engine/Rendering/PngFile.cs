@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace HexSiege.Raylib.Rendering;
+namespace HexSiege.Engine.Rendering;
 
 /// <summary>Writes RGBA pictures as PNG files (8 bits per channel, no filtering).</summary>
 public static class PngFile

@@ -1,11 +1,13 @@
 using System.Numerics;
 using HexSiege.Engine.Mathematics;
 
-namespace HexSiege.Raylib.Rendering;
+namespace HexSiege.Engine.Rendering;
 
-/// <summary>Triangles on the CPU: shared vertices (position, normal, optional colour) and three indices per triangle.</summary>
+/// <summary>A mesh's triangles as data: shared vertices (position, normal, optional colour) and three indices per
+/// triangle, as <see cref="ShapeGeometry"/> builds them for a <see cref="Mesh"/>.</summary>
 /// <remarks>Engine frame unless said otherwise: front faces wind clockwise seen from the front, that is
-/// <c>(b − a) × (c − a)</c> points along the face's outward normal.</remarks>
+/// <c>(b − a) × (c − a)</c> points along the face's outward normal. Backends convert it to their own frame and
+/// upload it; nothing here touches a graphics device.</remarks>
 public sealed class MeshData
 {
     public MeshData(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
@@ -45,27 +47,4 @@ public sealed class MeshData
     public int VertexCount => Positions.Length;
 
     public int TriangleCount => Indices.Length / 3;
-
-    /// <summary>The same triangles in raylib's frame: z mirrored and each triangle's winding reversed.</summary>
-    public MeshData ToRaylib()
-    {
-        var p = new Vector3[Positions.Length];
-        var n = new Vector3[Positions.Length];
-        for (int i = 0; i < p.Length; i++)
-        {
-            p[i] = RaylibSpace.ToRaylib(Positions[i]);
-            n[i] = RaylibSpace.ToRaylib(Normals[i]);
-        }
-
-        var idx = new int[Indices.Length];
-        for (int t = 0; t < idx.Length; t += 3)
-        {
-            // a, c, b: the mirror reverses the winding, so swap the last two to keep the same front.
-            idx[t] = Indices[t];
-            idx[t + 1] = Indices[t + 2];
-            idx[t + 2] = Indices[t + 1];
-        }
-
-        return new MeshData(p, n, idx, Colors is null ? null : (Color[])Colors.Clone());
-    }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using HexSiege.Engine.Mathematics;
-using HexSiege.Engine.Rendering;
 
-namespace HexSiege.Raylib.Rendering;
+namespace HexSiege.Engine.Rendering;
 
 /// <summary>Builds the triangles of every mesh kind in the engine's frame, sized as <see cref="Mesh"/> describes.</summary>
 /// <remarks>Curved shapes have smooth normals; flat faces (box, hexagonal prism, caps) have face normals, so

@@ -1,9 +1,8 @@
 using System.Numerics;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
-using HexSiege.Raylib.Rendering;
 
-namespace HexSiege.Raylib.Tests.Rendering;
+namespace HexSiege.Engine.Tests.Rendering;
 
 public sealed class SkyDetailImageTests
 {
@@ -47,22 +46,6 @@ public sealed class SkyDetailImageTests
 
         Assert.NotEqual(SkyDetailImage.Paint(a), SkyDetailImage.Paint(b));
         Assert.Equal(0, CoverageRows(SkyDetailImage.Paint(none), 0, SkyDetailImage.Height));
-    }
-
-    [Theory]
-    [InlineData(1f, 1f, 0f, 0f)]
-    [InlineData(0f, 0f, 1f, 0f)]
-    [InlineData(-1f, 0f, 0f, 1f)]
-    [InlineData(0.5f, 0.5f, 0.5f, 0f)]
-    public void Gradient_runs_from_the_horizon_up_to_the_top_and_down_to_the_bottom(float y, float r, float g, float b)
-    {
-        var sky = new Sky("Gradient", Color.Red, Color.Green, Color.Blue);
-
-        Color c = SkyPass.GradientAt(sky, y);
-
-        Assert.Equal(r, c.R, 3);
-        Assert.Equal(g, c.G, 3);
-        Assert.Equal(b, c.B, 3);
     }
 
     private static int CoverageRows(byte[] rgba, int fromRow, int toRow)

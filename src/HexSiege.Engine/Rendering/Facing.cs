@@ -1,9 +1,10 @@
 using System.Numerics;
 
-namespace HexSiege.Raylib.Rendering;
+namespace HexSiege.Engine.Rendering;
 
-/// <summary>The 26 directions (cube faces, edges and corners) by which merged triangles are grouped for culling.</summary>
-internal static class Facing
+/// <summary>The 26 directions (cube faces, edges and corners) by which a backend groups merged triangles, so that it
+/// can leave out whole groups that face away from the eye.</summary>
+public static class Facing
 {
     public const int Count = 26;
 

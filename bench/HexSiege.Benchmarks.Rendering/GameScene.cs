@@ -1,14 +1,12 @@
 using HexSiege.Engine;
-using HexSiege.Engine.Diagnostics;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
-using HexSiege.Raylib.Benchmarking;
 
-namespace HexSiege.Hosting;
+namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>The render benchmark's "game" scene: the real gameplay scene in its heaviest level, with every zombie of
 /// the level on the board and the biggest cannon firing a volley every second.</summary>
-internal static class GameBenchmark
+public static class GameScene
 {
     /// <summary>Seconds of the level played (undrawn) before measuring: the level's last zombie has just entered.</summary>
     public const float PlayedSeconds = 70f;
@@ -18,6 +16,9 @@ internal static class GameBenchmark
 
     /// <summary>The seed of the benchmark's game.</summary>
     public const long Seed = 7;
+
+    /// <summary>The game's fixed frame while the level is played undrawn.</summary>
+    private const float Frame = 1f / 60f;
 
     /// <summary>The first level with the longest list of zombies.</summary>
     public static int HeaviestLevel()
@@ -35,16 +36,17 @@ internal static class GameBenchmark
         return best;
     }
 
-    /// <summary>The scene for <see cref="RenderBenchmark.Run"/>, with <paramref name="settings"/> for the ad stand-ins.</summary>
-    public static BenchmarkScene Scene(Engine.Configuration.Settings settings, ILog log)
+    /// <summary>The scene for <see cref="RenderBenchmark.Run"/>.</summary>
+    /// <param name="installServices">Gives the benchmark's runtime what the executable gives a game's (log, settings,
+    /// the stand-ins for outside services), before the game starts in it.</param>
+    public static BenchmarkScene Create(Action<Runtime> installServices)
     {
+        ArgumentNullException.ThrowIfNull(installServices);
         double nextVolley = 0;
         return new BenchmarkScene("game", runtime =>
         {
             runtime.MakeCurrent();
-            runtime.Log = log;
-            runtime.Settings = settings;
-            PlatformSetup.InstallStandIns(runtime, userFolders: false);
+            installServices(runtime);
             GameSession.Start(runtime, Seed);
             Play(runtime, 1);
             runtime.Ui.ClickButton(ButtonNames.Start);
@@ -52,7 +54,7 @@ internal static class GameBenchmark
             manager.levelIndex = HeaviestLevel() - 1;
             Play(runtime, 1);
             manager.IndexCanon = manager.canons.Count - 1;
-            Play(runtime, (int)(PlayedSeconds / HeadlessHost.Frame));
+            Play(runtime, (int)(PlayedSeconds / Frame));
             runtime.Clock.TargetFrameRate = -1;
             nextVolley = runtime.Clock.UnscaledTimeAsDouble;
         }, runtime =>
@@ -72,7 +74,7 @@ internal static class GameBenchmark
         runtime.RenderStage = null;
         try
         {
-            runtime.Run(frames, HeadlessHost.Frame);
+            runtime.Run(frames, Frame);
         }
         finally
         {
