@@ -30,7 +30,7 @@ public sealed class AutoResolution : Engine.Scenes.Behaviour
     {
         Engine.Runtime runtime = Runtime!;
         int width = runtime.Input.ScreenWidth, height = runtime.Input.ScreenHeight;
-        runtime.Log.Info(width.ToString(CultureInfo.InvariantCulture));
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"AutoResolution on '{Name}': the screen is {width} pixels wide."));
         if (Canvas is null || LstRectTransform is null)
         {
             runtime.Log.Warn($"AutoResolution on '{Name}' needs its canvas scaler and rectangles: nothing stretched.");

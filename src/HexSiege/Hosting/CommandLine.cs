@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using HexSiege.Game.SceneAssembly;
 
 namespace HexSiege.Hosting;
 
@@ -19,8 +20,9 @@ public static class CommandLine
         var script = new Option<FileInfo?>("--script") { Description = "Timed input script: one command a line." };
         var events = new Option<FileInfo?>("--events") { Description = "Write game events to this file, one JSON object a line." };
         var bench = new Option<double?>("--benchmark-render") { Description = "Measure rendering for SECONDS per scene and print one JSON line." };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the title screen: sandbox (or gameplay)." };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, set };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, scene, set };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
@@ -35,11 +37,18 @@ public static class CommandLine
             fault = "--benchmark-render needs a positive number of seconds.";
         }
 
+        string? sceneName = null;
+        if (fault is null && result.GetValue(scene) is { } asked)
+        {
+            sceneName = GameSession.SceneNames.FirstOrDefault(n => string.Equals(n, asked, StringComparison.OrdinalIgnoreCase));
+            fault = sceneName is null ? $"--scene must be one of {string.Join(", ", GameSession.SceneNames.Select(n => n.ToLowerInvariant()))}, not '{asked}'." : null;
+        }
+
         if (fault is not null)
         {
             error.WriteLine(fault);
             error.WriteLine();
-            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--set KEY=VALUE]...");
+            error.WriteLine("Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--scene NAME] [--set KEY=VALUE]...");
             return null;
         }
 
@@ -59,6 +68,7 @@ public static class CommandLine
             EventsPath = result.GetValue(events)?.FullName,
             BenchmarkRenderSeconds = result.GetValue(bench),
             SettingOverrides = result.GetValue(set) ?? [],
+            Scene = sceneName ?? GameplayScene.Name,
         };
     }
 }

@@ -30,7 +30,7 @@ internal static class HeadlessHost
             return fault;
         }
 
-        GameSession session = GameSession.Start(runtime, options.Seed);
+        GameSession session = GameSession.Start(runtime, options.Seed, options.Scene);
         var target = new RuntimeScriptTarget(runtime, screenshots: null);
         if (script is not null)
         {

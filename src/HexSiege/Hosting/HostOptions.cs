@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Settings given as KEY=VALUE on the command line; they override every other layer.</summary>
     public IReadOnlyList<string> SettingOverrides { get; init; } = [];
 
+    /// <summary>The scene to open: the gameplay scene (its title screen) unless <c>--scene</c> names another.</summary>
+    public string Scene { get; init; } = Game.SceneAssembly.GameplayScene.Name;
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }

@@ -71,7 +71,7 @@ internal static class WindowHostLauncher
         double start = 0;
         double skipUntil = double.NegativeInfinity;
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
-        GameSession session = GameSession.Start(runtime, options.Seed);
+        GameSession session = GameSession.Start(runtime, options.Seed, options.Scene);
         if (script is not null)
         {
             try
