@@ -113,7 +113,7 @@ internal static class SandboxExhibits
         Parts.Add(crate, "Lid", Mesh.Box, new Color(0.85f, 0.2f, 0.15f), new Vector3(0f, 1.86f, 0f), new Vector3(1.2f, 0.1f, 1.2f));
         crate.AddComponent(new AutoDestroy { time = DoomSeconds });
         parts.DoomedSign = crate.Transform;
-        parts.Labels.Add(("AutoDestroy", crate.Transform, 2.8f));
+        parts.Labels.Add(("AutoDestroy", crate.Transform, 2.2f));
     }
 
     private static Transform Tower(Scene scene, SandboxParts parts, int index)
