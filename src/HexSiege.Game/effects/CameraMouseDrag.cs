@@ -54,6 +54,7 @@ public sealed class CameraMouseDrag : Behaviour, ILateUpdatable
     private float _rotationXAxis;
     private float _velocityX;
     private float _velocityY;
+    private bool _started;
 
     /// <summary>The orbit's yaw, degrees.</summary>
     public float RotationYAxis => _rotationYAxis;
@@ -80,7 +81,9 @@ public sealed class CameraMouseDrag : Behaviour, ILateUpdatable
 
     public void LateUpdate()
     {
-        if (target is null)
+        // Switched on during a frame's update, a rig's late update comes before its first frame: wait for that frame,
+        // which takes the orbit's angles from where it stands.
+        if (target is null || !_started)
         {
             return;
         }
@@ -110,6 +113,7 @@ public sealed class CameraMouseDrag : Behaviour, ILateUpdatable
         Vector3 angles = Transform.EulerAngles;
         _rotationYAxis = angles.Y;
         _rotationXAxis = angles.X;
+        _started = true;
         if (GetComponent<Rigidbody>() is { } body)
         {
             body.FreezeRotation = true;

@@ -19,8 +19,14 @@ public sealed class Hover : Behaviour, IUpdatable
     /// <summary>Phase of the bob; replaced at the first frame.</summary>
     public float offset;
 
+    /// <summary>When set, the phase is drawn from a stream seeded by where the object stands
+    /// (<see cref="DecorationRandom"/>), not from the runtime's source: a decoration then leaves the play of a seed
+    /// alone.</summary>
+    public bool decoration;
+
     public void Update() =>
         Transform.Translate(Vector3.UnitY * (Amplitude * MathF.Sin((Frequency * Clock.Time) + offset) * Clock.DeltaTime));
 
-    protected override void Start() => offset = Runtime!.Random.Range(-5f, 5f);
+    protected override void Start() =>
+        offset = (decoration ? DecorationRandom.At(Transform.Position) : Runtime!.Random).Range(-5f, 5f);
 }

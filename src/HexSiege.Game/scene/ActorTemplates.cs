@@ -46,12 +46,13 @@ internal static class ActorTemplates
     public static IReadOnlyList<Template> Shields { get; } =
         [.. Enumerable.Range(0, ShieldLooks.Count).Select(i => new Template("Shield" + i, root => ShieldLooks.Build(root, i)))];
 
-    /// <summary>Decorations of the defended last column; a flag's cloth swings about its pole in the wind.</summary>
+    /// <summary>Decorations of the defended last column; a flag's cloth swings about its pole in the wind, drawing its
+    /// swings from a stream of its own so that the flags leave the play of a seed alone.</summary>
     public static IReadOnlyList<Template> Zones { get; } =
         [.. Enumerable.Range(0, ZoneLooks.Count).Select(i => new Template("Zone" + i, root =>
         {
             ZoneLooks.Build(root, i);
-            root.Transform.Find("Decoration")?.Find(ZoneLooks.FlagPivot)?.SceneObject.AddComponent(new RandomRotate { rotateAxis = RandomRotate._Axis.Y, min = -35f, max = 35f });
+            root.Transform.Find("Decoration")?.Find(ZoneLooks.FlagPivot)?.SceneObject.AddComponent(new RandomRotate { rotateAxis = RandomRotate._Axis.Y, min = -35f, max = 35f, decoration = true });
         }))];
 
     /// <summary>The death burst of a zombie or person, by the cannon selected when it died; it removes itself.</summary>

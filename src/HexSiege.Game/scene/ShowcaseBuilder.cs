@@ -35,7 +35,7 @@ internal static class ShowcaseBuilder
         // It turns by itself and under a drag anywhere on the screen, and bobs a little.
         models.AddComponent(new RotateAround { isToRight = true, speed = TurnRate });
         models.AddComponent<RotateByDragHandler>();
-        models.AddComponent<Hover>();
+        models.AddComponent(new Hover { decoration = true });
         for (int i = 0; i < CannonLooks.ShowcaseCount; i++)
         {
             SceneObject model = models.CreateChild("Model" + i);

@@ -177,6 +177,11 @@ public sealed class MotionTests
         Assert.Equal(10f, e.Z, 4);
         Assert.Equal(0f, Angles.Wrap180(e.X), 4);
         Assert.Equal(0f, Angles.Wrap180(e.Y), 4);
+
+        // Settled, it leaves its transform alone: nothing is redrawn for it.
+        int version = flag.Transform.WorldVersion;
+        w.Seconds(10f);
+        Assert.Equal(version, flag.Transform.WorldVersion);
     }
 
     [Fact]
@@ -205,6 +210,33 @@ public sealed class MotionTests
         {
             Assert.InRange(times[i] - times[i - 1], 3f - StageWorld.Frame, 5f + StageWorld.Frame);
         }
+    }
+
+    [Fact]
+    public void A_decorations_wobble_and_bob_leave_the_runtimes_draws_alone_and_repeat_where_it_stands()
+    {
+        uint NextDraw(bool decoration, Vector3 at, out Quaternion tilt, out float phase)
+        {
+            StageWorld w = StageWorld.Create(seed: 3);
+            SceneObject flag = w.Add("Flag", at);
+            flag.AddComponent(new RandomRotate { rotateAxis = RandomRotate._Axis.Y, decoration = decoration });
+            var hover = flag.CreateChild("Cloth").AddComponent(new Hover { decoration = decoration });
+            w.Seconds(12f);
+            tilt = flag.Transform.LocalRotation;
+            phase = hover.offset;
+            return w.Runtime.Random.NextUInt();
+        }
+
+        uint untouched = StageWorld.Create(seed: 3).Runtime.Random.NextUInt();
+        Assert.Equal(untouched, NextDraw(decoration: true, new Vector3(1f, 0f, 2f), out Quaternion a, out float pa));
+        Assert.NotEqual(untouched, NextDraw(decoration: false, new Vector3(1f, 0f, 2f), out _, out _));
+
+        NextDraw(decoration: true, new Vector3(1f, 0f, 2f), out Quaternion again, out float pAgain);
+        NextDraw(decoration: true, new Vector3(5f, 0f, 2f), out Quaternion elsewhere, out float pElsewhere);
+        Assert.Equal(a, again);
+        Assert.Equal(pa, pAgain);
+        Assert.NotEqual(a, elsewhere);
+        Assert.NotEqual(pa, pElsewhere);
     }
 
     [Fact]

@@ -72,6 +72,13 @@ public sealed class SandboxTests : IDisposable
         }
 
         Assert.Equal(5, _events.Count("camera_rig"));
+
+        // The orbit starts from the angles it was built with, looking down on the range's centre.
+        Tap(Key.Digit2);
+        CameraMouseDrag orbit = _runtime.MainCamera!.SceneObject.GetComponent<CameraMouseDrag>()!;
+        Assert.Equal(20f, orbit.RotationXAxis, tolerance: 1e-3);
+        Assert.Equal(20f, _runtime.MainCamera.Transform.EulerAngles.X, tolerance: 1e-3);
+        Assert.Equal(orbit.distance, Vector3.Distance(orbit.target!.Position, _runtime.MainCamera.Transform.Position), tolerance: 1e-3);
     }
 
     [Fact]
