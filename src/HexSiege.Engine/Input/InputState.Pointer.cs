@@ -42,13 +42,26 @@ public sealed partial class InputState
     /// <summary>Reports that <paramref name="button"/> is now held or released; seen from the next frame.</summary>
     public void SetPointerButton(PointerButton button, bool held)
     {
+        if (_pointerScripted && button == PointerButton.Primary)
+        {
+            return;
+        }
+
         ref EdgeState state = ref _pendingButtons[ButtonIndex(button)];
         state = state.Report(held);
     }
 
     /// <summary>Reports the pointer's position in window pixels (top-left origin, y down); seen from the next frame.</summary>
-    /// <remarks>Non-finite coordinates are ignored.</remarks>
+    /// <remarks>Non-finite coordinates are ignored, and so is every report once a script has taken the pointer.</remarks>
     public void SetPointerPosition(Vector2 position)
+    {
+        if (!_pointerScripted)
+        {
+            ReportPointerPosition(position);
+        }
+    }
+
+    private void ReportPointerPosition(Vector2 position)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
         {
@@ -84,10 +97,11 @@ public sealed partial class InputState
 
         if (_positionReported)
         {
-            PointerDelta = _positionKnown ? _pendingPosition - PointerPosition : Vector2.Zero;
+            PointerDelta = _positionKnown && !_pendingPlacement ? _pendingPosition - PointerPosition : Vector2.Zero;
             PointerPosition = _pendingPosition;
             _positionKnown = true;
             _positionReported = false;
+            _pendingPlacement = false;
         }
         else
         {
@@ -100,7 +114,7 @@ public sealed partial class InputState
 
     private void ReleaseAllPointerButtons()
     {
-        for (int i = 0; i < PointerButtonCount; i++)
+        for (int i = _pointerScripted ? 1 : 0; i < PointerButtonCount; i++)
         {
             _pendingButtons[i] = _pendingButtons[i].Report(false);
         }

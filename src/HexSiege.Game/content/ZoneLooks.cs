@@ -16,6 +16,9 @@ public static class ZoneLooks
     /// <summary>Number of decorations; variants are 0 to <c>Count − 1</c>.</summary>
     public const int Count = 5;
 
+    /// <summary>Name of the flag's pivot in variant 2, on the pole's axis: the cloth turns about it.</summary>
+    public const string FlagPivot = "FlagPivot";
+
     private static readonly Color Wood = Parts.Rgb(150, 100, 56);
     private static readonly Color DarkWood = Parts.Rgb(104, 68, 38);
 
@@ -48,8 +51,9 @@ public static class ZoneLooks
             case 2:
                 Parts.Add(d, "Stone", Mesh.HexPrism, Parts.Rgb(130, 130, 124), new Vector3(0f, 0.15f, 0f), new Vector3(0.5f, 0.3f, 0.5f));
                 Parts.Add(d, "Pole", LowPolyMeshes.Tube, Parts.Rgb(210, 210, 214), new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3f, 0.12f));
-                Parts.Add(d, "Flag", LowPolyMeshes.Panel, Parts.Rgb(220, 44, 44), new Vector3(0f, 2.65f, 0.55f), new Vector3(1f, 0.8f, 1f), new Vector3(0f, 90f, 0f));
-                Parts.Add(d, "Stripe", LowPolyMeshes.Panel, Parts.Rgb(250, 250, 250), new Vector3(-0.01f, 2.65f, 0.55f), new Vector3(1f, 0.22f, 1f), new Vector3(0f, 90f, 0f));
+                SceneObject cloth = Parts.Pivot(d, FlagPivot, new Vector3(0f, 2.65f, 0f));
+                Parts.Add(cloth, "Flag", LowPolyMeshes.Panel, Parts.Rgb(220, 44, 44), new Vector3(0f, 0f, 0.55f), new Vector3(1f, 0.8f, 1f), new Vector3(0f, 90f, 0f));
+                Parts.Add(cloth, "Stripe", LowPolyMeshes.Panel, Parts.Rgb(250, 250, 250), new Vector3(-0.01f, 0f, 0.55f), new Vector3(1f, 0.22f, 1f), new Vector3(0f, 90f, 0f));
                 Parts.Add(d, "Knob", LowPolyMeshes.Ball, Parts.Rgb(232, 190, 60), new Vector3(0f, 3.15f, 0f), new Vector3(0.22f));
                 break;
             case 3:

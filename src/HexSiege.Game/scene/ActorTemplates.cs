@@ -5,6 +5,7 @@ using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Content;
+using HexSiege.Game.Effects;
 
 namespace HexSiege.Game.SceneAssembly;
 
@@ -45,17 +46,26 @@ internal static class ActorTemplates
     public static IReadOnlyList<Template> Shields { get; } =
         [.. Enumerable.Range(0, ShieldLooks.Count).Select(i => new Template("Shield" + i, root => ShieldLooks.Build(root, i)))];
 
-    /// <summary>Decorations of the defended last column.</summary>
+    /// <summary>Decorations of the defended last column; a flag's cloth swings about its pole in the wind, drawing its
+    /// swings from a stream of its own so that the flags leave the play of a seed alone.</summary>
     public static IReadOnlyList<Template> Zones { get; } =
-        [.. Enumerable.Range(0, ZoneLooks.Count).Select(i => new Template("Zone" + i, root => ZoneLooks.Build(root, i)))];
+        [.. Enumerable.Range(0, ZoneLooks.Count).Select(i => new Template("Zone" + i, root =>
+        {
+            ZoneLooks.Build(root, i);
+            root.Transform.Find("Decoration")?.Find(ZoneLooks.FlagPivot)?.SceneObject.AddComponent(new RandomRotate { rotateAxis = RandomRotate._Axis.Y, min = -35f, max = 35f, decoration = true });
+        }))];
 
     /// <summary>The death burst of a zombie or person, by the cannon selected when it died; it removes itself.</summary>
     public static IReadOnlyList<Template> DeathEffects { get; } =
         [.. Enumerable.Range(0, CannonLooks.Count).Select(i => new Template("DeathEffect" + i, root => EffectLooks.BuildDeath(root, i)))];
 
-    /// <summary>The impact burst of a shell, by the cannon that fired it; it removes itself.</summary>
+    /// <summary>The impact burst of a shell, by the cannon that fired it; it shakes the camera and removes itself.</summary>
     public static IReadOnlyList<Template> ImpactEffects { get; } =
-        [.. Enumerable.Range(0, CannonLooks.Count).Select(i => new Template("ImpactEffect" + i, root => EffectLooks.BuildImpact(root, i)))];
+        [.. Enumerable.Range(0, CannonLooks.Count).Select(i => new Template("ImpactEffect" + i, root =>
+        {
+            EffectLooks.BuildImpact(root, i);
+            root.AddComponent<ExplosionShake>();
+        }))];
 
     // Explosions find only colliders in the "Zombie" layer on objects tagged "Zombie".
     private static void MarkAsTarget(SceneObject root)

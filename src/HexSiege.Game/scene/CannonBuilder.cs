@@ -8,8 +8,8 @@ using HexSiege.Game.Core;
 namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>Builds the bastion beyond the board's last column and the four cannons on it, under one parent, facing the
-/// board, with their muzzle points and shells; the main camera, which the controller puts on the selected barrel; and
-/// the sun.</summary>
+/// board, with their muzzle points and shells; the main camera, which the controller puts on the selected barrel and
+/// explosions shake; and the sun.</summary>
 /// <remarks>
 /// <para>The parent is turned half round, so each barrel's local +x (its heading 0) points back over the board
 /// towards column 0. Only the selected cannon is active. The bastion is a separate object, so it stays when the shop
@@ -57,6 +57,7 @@ internal static class CannonBuilder
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent(new Camera { FieldOfView = FieldOfView, FarClip = 900f });
+        CameraShakeRig.AddTo(camera);
 
         SceneObject sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = Angles.FromEuler(50f, -30f, 0f);

@@ -3,11 +3,13 @@ using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Content;
+using HexSiege.Game.Effects;
 
 namespace HexSiege.Game.SceneAssembly;
 
-/// <summary>Builds the shop's row of showcase models: five cannon models on a turning stage, of which the first shows,
-/// far from the battlefield with a camera of its own.</summary>
+/// <summary>Builds the shop's row of showcase models: five cannon models on a stage, of which the first shows, far from
+/// the battlefield with a camera of its own. The models turn slowly, turn faster under a horizontal drag and
+/// hover.</summary>
 /// <remarks>Opening the shop hides the battlefield cannons, and with them the main camera riding on a barrel; the
 /// showcase's camera, tagged as a main camera too, is then the one that runs. The whole showcase stays inactive
 /// while the shop is closed. The camera is framed for the largest model, so the models' growth shows.</remarks>
@@ -17,7 +19,7 @@ internal static class ShowcaseBuilder
     /// nothing of the battlefield behind it.</summary>
     public static readonly Vector3 Place = new(-2400f, 0f, -2400f);
 
-    /// <summary>Degrees per second the stage turns.</summary>
+    /// <summary>Degrees per second the models turn by themselves.</summary>
     public const float TurnRate = 24f;
 
     public static void Build(Scene scene, SceneParts parts)
@@ -30,7 +32,10 @@ internal static class ShowcaseBuilder
         Part(stage, "Floor", Mesh.Box, new Color(0.16f, 0.17f, 0.22f), new Vector3(0f, -1.1f, 0f), new Vector3(400f, 0.2f, 400f));
 
         SceneObject models = showcase.CreateChild("Models");
-        models.AddComponent(new Turntable { degreesPerSecond = TurnRate });
+        // It turns by itself and under a drag anywhere on the screen, and bobs a little.
+        models.AddComponent(new RotateAround { isToRight = true, speed = TurnRate });
+        models.AddComponent<RotateByDragHandler>();
+        models.AddComponent(new Hover { decoration = true });
         for (int i = 0; i < CannonLooks.ShowcaseCount; i++)
         {
             SceneObject model = models.CreateChild("Model" + i);

@@ -63,7 +63,17 @@ internal static class TitleScreen
         });
         title.moreGame = more.SceneObject;
 
+        SandboxDoorButton(screen, parts);
         parts.Manager.startUI = title;
         parts.Title = title;
+    }
+
+    // The way into the sandbox, at the lower left corner (mirroring the more-games button).
+    private static void SandboxDoorButton(SceneObject screen, SceneParts parts)
+    {
+        Button door = UiKit.PanelButton(screen, SandboxDoor.ButtonName, UiKit.BottomLeft, new Vector2(40f, 52f), new Vector2(200f, 64f), UiKit.Panel, "SANDBOX");
+        UiKit.KeyHint(door.SceneObject, "X");
+        SandboxDoor handler = door.SceneObject.AddComponent(new SandboxDoor { manage = parts.Manager });
+        door.OnClick.AddListener(handler.OnSandboxClick);
     }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Game.SceneAssembly;
 
 namespace HexSiege.Hosting;
 
@@ -13,7 +14,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>The usage line printed after a fault.</summary>
-    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--set KEY=VALUE]...";
+    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--scene NAME] [--set KEY=VALUE]...";
 
     /// <summary>Parses the arguments; on a fault returns null and writes the message and usage to <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, TextWriter error)
@@ -39,8 +40,9 @@ public static class CommandLine
             CustomParser = r => (double?)Number(r, "--benchmark-render", "a number of seconds, more than 0", static v => v > 0),
         };
         var startTime = new Option<string?>("--start-time") { Description = "Date and time (ISO 8601) the device clock reads at the start of a headless or fixed-step run." };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the title screen: sandbox (or gameplay)." };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, set };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, scene, set };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
@@ -60,6 +62,13 @@ public static class CommandLine
             {
                 fault = $"--start-time needs a date and time such as 2030-01-01T09:00:00Z, not \"{startText}\".";
             }
+        }
+
+        string? sceneName = null;
+        if (fault is null && result.GetValue(scene) is { } asked)
+        {
+            sceneName = GameSession.SceneNames.FirstOrDefault(n => string.Equals(n, asked, StringComparison.OrdinalIgnoreCase));
+            fault = sceneName is null ? $"--scene must be one of {string.Join(", ", GameSession.SceneNames.Select(n => n.ToLowerInvariant()))}, not '{TextEcho.Printable(asked)}'." : null;
         }
 
         if (fault is not null)
@@ -87,6 +96,7 @@ public static class CommandLine
             BenchmarkRenderSeconds = result.GetValue(bench),
             StartTime = start,
             SettingOverrides = result.GetValue(set) ?? [],
+            Scene = sceneName ?? GameplayScene.Name,
         };
     }
 

@@ -44,7 +44,7 @@ internal static class HeadlessHost
         }
 
         long seed = HostSeed.Choose(options.Seed);
-        GameSession.Start(runtime, seed);
+        GameSession.Start(runtime, seed, options.Scene);
         var target = new RuntimeScriptTarget(runtime, screenshots: null);
         if (script is not null)
         {

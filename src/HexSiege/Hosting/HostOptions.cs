@@ -28,6 +28,9 @@ public sealed record HostOptions
     /// with fixed steps); null starts it at the system's time. Its frames then advance it.</summary>
     public DateTimeOffset? StartTime { get; init; }
 
+    /// <summary>The scene to open: the gameplay scene (its title screen) unless <c>--scene</c> names another.</summary>
+    public string Scene { get; init; } = Game.SceneAssembly.GameplayScene.Name;
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }

@@ -93,7 +93,7 @@ internal static class WindowHostLauncher
         double skipUntil = double.NegativeInfinity;
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
         long seed = HostSeed.Choose(options.Seed);
-        GameSession.Start(runtime, seed);
+        GameSession.Start(runtime, seed, options.Scene);
         if (script is not null)
         {
             try

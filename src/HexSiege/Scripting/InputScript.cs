@@ -6,7 +6,8 @@ namespace HexSiege.Scripting;
 /// <summary>Parses timed input scripts: one command a line, <c>#</c> starts a comment.</summary>
 /// <remarks>
 /// Lines: <c>T click NAME</c>, <c>T axis Horizontal|Vertical V</c>, <c>T key NAME</c>, <c>T screenshot FILE</c>,
-/// <c>T skip SECONDS</c>, where T is seconds (0 or more) since the scene loaded. Commands are returned in time order; lines with the
+/// <c>T skip SECONDS</c>, <c>T press X Y</c>, <c>T move X Y</c>, <c>T release</c> (the pointer, in window pixels from
+/// the top-left corner), where T is seconds (0 or more) since the scene loaded. Commands are returned in time order; lines with the
 /// same time keep their file order. Any fault stops parsing with a message naming the line; text quoted from the
 /// line is shown printable and cut to <see cref="TextEcho.MaxLength"/> characters.
 /// </remarks>
@@ -98,9 +99,25 @@ public static class InputScript
                 }
 
                 return new ScriptCommand(line, time, ScriptVerb.Axis, words[2], value);
+            case "press" or "move":
+                Expect(4, verb + " X Y");
+                return new ScriptCommand(line, time, verb == "press" ? ScriptVerb.Press : ScriptVerb.Move, verb, Pixel(words[2], "x"), Pixel(words[3], "y"));
+            case "release":
+                Expect(2, "release");
+                return new ScriptCommand(line, time, ScriptVerb.Release, verb);
             default:
-                Fail($"unknown command '{TextEcho.Printable(verb)}' (click, axis, key, screenshot or skip).");
+                Fail($"unknown command '{TextEcho.Printable(verb)}' (click, axis, key, screenshot, skip, press, move or release).");
                 return null!;
+        }
+
+        float Pixel(string word, string axis)
+        {
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float pixel) || !float.IsFinite(pixel))
+            {
+                Fail($"'{word}' is not a pointer {axis} in pixels (a number).");
+            }
+
+            return pixel;
         }
 
         void Expect(int count, string form)

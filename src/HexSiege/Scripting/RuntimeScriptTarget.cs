@@ -7,7 +7,7 @@ namespace HexSiege.Scripting;
 /// input state, screenshots through the window host when there is one.</summary>
 /// <remarks>Call <see cref="BeginFrame"/> once a frame before the due commands run: a key pressed by a script is
 /// held for exactly one frame.</remarks>
-public sealed class RuntimeScriptTarget : IScriptTarget
+public sealed partial class RuntimeScriptTarget : IScriptTarget
 {
     private readonly Runtime _runtime;
     private readonly Action<string>? _screenshots;

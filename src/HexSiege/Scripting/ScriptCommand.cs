@@ -18,6 +18,16 @@ public enum ScriptVerb
     /// <summary>Play the next <see cref="ScriptCommand.Value"/> seconds without drawing them, as fast as the machine
     /// allows (window mode; a headless run is never drawn).</summary>
     Skip,
+
+    /// <summary>Move the pointer to (<see cref="ScriptCommand.Value"/>, <see cref="ScriptCommand.Value2"/>) and press its
+    /// primary button there.</summary>
+    Press,
+
+    /// <summary>Move the pointer to (<see cref="ScriptCommand.Value"/>, <see cref="ScriptCommand.Value2"/>).</summary>
+    Move,
+
+    /// <summary>Release the pointer's primary button where the pointer is.</summary>
+    Release,
 }
 
 /// <summary>One line of an input script: at <see cref="Time"/> seconds, do <see cref="Verb"/>.</summary>
@@ -25,5 +35,8 @@ public enum ScriptVerb
 /// <param name="Time">Seconds since the scene loaded, on the unscaled clock.</param>
 /// <param name="Verb">What to do.</param>
 /// <param name="Target">The button, axis, key name or file.</param>
-/// <param name="Value">The axis value (<see cref="ScriptVerb.Axis"/>) or the seconds to skip (<see cref="ScriptVerb.Skip"/>).</param>
-public sealed record ScriptCommand(int Line, double Time, ScriptVerb Verb, string Target, float Value = 0f);
+/// <param name="Value">The axis value (<see cref="ScriptVerb.Axis"/>), the seconds to skip (<see cref="ScriptVerb.Skip"/>)
+/// or the pointer's x in window pixels (<see cref="ScriptVerb.Press"/>, <see cref="ScriptVerb.Move"/>).</param>
+/// <param name="Value2">The pointer's y in window pixels, down from the top (<see cref="ScriptVerb.Press"/>,
+/// <see cref="ScriptVerb.Move"/>).</param>
+public sealed record ScriptCommand(int Line, double Time, ScriptVerb Verb, string Target, float Value = 0f, float Value2 = 0f);

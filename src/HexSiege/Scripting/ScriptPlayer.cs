@@ -29,7 +29,8 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>Checks every command against the scene before anything runs.</summary>
-    /// <exception cref="ScriptException">A command names a button or key the scene does not have.</exception>
+    /// <exception cref="ScriptException">A command names a button or key the scene does not have, or drives a pointer
+    /// the target does not have.</exception>
     public void Validate(IScriptTarget target, string source)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -38,6 +39,11 @@ public sealed class ScriptPlayer
             if (c.Verb == ScriptVerb.Click && !target.HasButton(c.Target))
             {
                 throw new ScriptException($"{source}:{c.Line}: the scene has no button named '{TextEcho.Printable(c.Target)}'.");
+            }
+
+            if (c.Verb is ScriptVerb.Press or ScriptVerb.Move or ScriptVerb.Release && target is not IPointerScriptTarget)
+            {
+                throw new ScriptException($"{source}:{c.Line}: this run has no pointer to {c.Target}.");
             }
 
             if (c.Verb == ScriptVerb.Key && !target.IsKey(c.Target))
@@ -72,6 +78,9 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptVerb.Skip:
                     target.Skip(c.Value);
+                    break;
+                case ScriptVerb.Press or ScriptVerb.Move or ScriptVerb.Release:
+                    ((IPointerScriptTarget)target).DrivePointer(c.Verb, c.Value, c.Value2);
                     break;
             }
         }

@@ -67,7 +67,7 @@ public sealed class UserInputTests : IDisposable
 
         Assert.Equal(CommandLine.UsageExitCode, run.ExitCode);
         string message = Assert.Single(run.ErrorLines);
-        Assert.Contains($"unknown command '?[2J{new string('x', 76)}…' (click, axis, key, screenshot or skip).", message, StringComparison.Ordinal);
+        Assert.Contains($"unknown command '?[2J{new string('x', 76)}…' (click, axis, key, screenshot, skip, press, move or release).", message, StringComparison.Ordinal);
         Assert.DoesNotContain(message, char.IsControl);
     }
 
