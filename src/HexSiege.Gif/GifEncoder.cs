@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using HexSiege.Gif.Encoding;
+using HexSiege.Gif.Writing;
 
 namespace HexSiege.Gif;
 

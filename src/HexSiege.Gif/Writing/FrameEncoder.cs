@@ -1,4 +1,4 @@
-namespace HexSiege.Gif.Encoding;
+namespace HexSiege.Gif.Writing;
 
 /// <summary>
 /// Turns one frame into its finished bytes in the file: graphic control extension, image descriptor, local colour

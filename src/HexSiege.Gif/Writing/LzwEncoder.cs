@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace HexSiege.Gif.Encoding;
+namespace HexSiege.Gif.Writing;
 
 /// <summary>
 /// GIF's variable-width LZW: codes of <c>minCodeSize + 1</c> to 12 bits, least significant bit first, a clear code

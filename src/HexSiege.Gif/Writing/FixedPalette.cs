@@ -1,4 +1,4 @@
-namespace HexSiege.Gif.Encoding;
+namespace HexSiege.Gif.Writing;
 
 /// <summary>
 /// One of the fixed master palettes: its colour table and a per-channel lookup that maps a pixel to its nearest entry.

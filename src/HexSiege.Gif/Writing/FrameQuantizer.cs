@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace HexSiege.Gif.Encoding;
+namespace HexSiege.Gif.Writing;
 
 /// <summary>
 /// Chooses one frame's own colour table and maps its pixels to it: the frame's exact colours when it has 256 or fewer,
@@ -35,7 +35,7 @@ internal sealed class FrameQuantizer
     /// </summary>
     public int Quantize(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, Span<byte> indices, Span<byte> table)
     {
-        int count = ExactColours(rgba, width * height);
+        int count = ExactColours(rgba, width, height, bottomUp);
         if (count > MaxColours)
         {
             count = BuildPalette(rgba, width * height);
@@ -66,49 +66,65 @@ internal sealed class FrameQuantizer
 
     private static int Rgb(uint rgba) => (int)(((rgba & 0xFF) << 16) | (rgba & 0xFF00) | ((rgba >> 16) & 0xFF));
 
-    /// <summary>Collects the frame's distinct colours into the palette, stopping past 256; returns how many it saw.</summary>
-    private int ExactColours(ReadOnlySpan<byte> rgba, int pixelCount)
+    /// <summary>
+    /// Collects the frame's distinct colours into the palette in the order they are first seen from the top row down
+    /// (so the row order of the input cannot change the file), stopping past 256; returns how many it saw.
+    /// </summary>
+    private int ExactColours(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp)
     {
         NextCacheStamp();
         int stamp = _cacheStamp << 24;
         int count = 0;
-        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(rgba)[..pixelCount];
+        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(rgba);
         int last = -1;
-        foreach (uint p in pixels)
+        for (int y = 0; y < height; y++)
         {
-            int rgb = Rgb(p);
-            if (rgb == last)
+            if (Row(pixels.Slice((bottomUp ? height - 1 - y : y) * width, width)))
             {
-                continue;
-            }
-
-            last = rgb;
-            int h = Hash(rgb);
-            while (true)
-            {
-                int key = _cacheKeys[h];
-                if ((key & ~0xFFFFFF) != stamp)
-                {
-                    if (count == MaxColours)
-                    {
-                        return count + 1;
-                    }
-
-                    _cacheKeys[h] = rgb | stamp;
-                    _palette[count++] = rgb;
-                    break;
-                }
-
-                if ((key & 0xFFFFFF) == rgb)
-                {
-                    break;
-                }
-
-                h = (h + 1) & CacheMask;
+                return count + 1;
             }
         }
 
         return count;
+
+        bool Row(ReadOnlySpan<uint> row)
+        {
+            foreach (uint p in row)
+            {
+                int rgb = Rgb(p);
+                if (rgb == last)
+                {
+                    continue;
+                }
+
+                last = rgb;
+                int h = Hash(rgb);
+                while (true)
+                {
+                    int key = _cacheKeys[h];
+                    if ((key & ~0xFFFFFF) != stamp)
+                    {
+                        if (count == MaxColours)
+                        {
+                            return true;
+                        }
+
+                        _cacheKeys[h] = rgb | stamp;
+                        _palette[count++] = rgb;
+                        break;
+                    }
+
+                    if ((key & 0xFFFFFF) == rgb)
+                    {
+                        break;
+                    }
+
+                    h = (h + 1) & CacheMask;
+                }
+            }
+
+            return false;
+        }
     }
 
     private int BuildPalette(ReadOnlySpan<byte> rgba, int pixelCount)

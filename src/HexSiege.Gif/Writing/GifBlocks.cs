@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace HexSiege.Gif.Encoding;
+namespace HexSiege.Gif.Writing;
 
 /// <summary>The fixed parts of a GIF89a file as this encoder writes them.</summary>
 internal static class GifBlocks

@@ -1,0 +1,321 @@
+using HexSiege.Gif.Reading;
+
+namespace HexSiege.Gif;
+
+/// <summary>
+/// Decodes GIF87a and GIF89a files, as real files come, into full-screen RGBA frames for playback.
+/// </summary>
+/// <remarks>
+/// <para>
+/// Reads global and local colour tables, interlaced images, transparency, disposal methods 0 to 3 (4 to 7 act as 0),
+/// images smaller than the screen or placed anywhere on it (what falls outside is cut off), comments, plain-text
+/// and application blocks (the NETSCAPE2.0 / ANIMEXTS1.0 loop count is kept, the rest skipped), and a file that
+/// stops after a whole image without its trailer. A screen of width or height 0 takes the first image's extent.
+/// Image data that ends early leaves the rest of that image unpainted; bytes after the trailer, or an unknown
+/// block after at least one image, end the file.
+/// </para>
+/// <para>
+/// Untrusted input: the file is read in two passes, first every block and its LZW data (memory grows with what the
+/// data yields, not with what a header declares), then the composition, which allocates the frames only once the
+/// whole file has been found sound and within <see cref="GifDecoderOptions"/>. Every fault is a
+/// <see cref="GifFormatException"/>; each byte read moves forward, so no file can make it loop.
+/// </para>
+/// <para>Threads: stateless; any number of decodes may run at once on different threads.</para>
+/// </remarks>
+public static class GifDecoder
+{
+    private const int StartIndexBuffer = 1 << 16;
+
+    /// <summary>Decodes a whole GIF file.</summary>
+    /// <param name="file">The file's bytes.</param>
+    /// <param name="options">Limits; the defaults of <see cref="GifDecoderOptions"/> when null.</param>
+    /// <exception cref="GifFormatException">The file is malformed, truncated or over a limit.</exception>
+    public static GifAnimation Decode(ReadOnlySpan<byte> file, GifDecoderOptions? options = null)
+    {
+        options ??= new GifDecoderOptions();
+        options.Validate();
+        var reader = new GifReader(file);
+        ReadOnlySpan<byte> signature = reader.Bytes(6, "the signature");
+        if (!signature.SequenceEqual("GIF87a"u8) && !signature.SequenceEqual("GIF89a"u8))
+        {
+            throw new GifFormatException(GifErrorKind.Malformed, 0, "Not a GIF87a or GIF89a file.");
+        }
+
+        int width = reader.UInt16();
+        int height = reader.UInt16();
+        CheckSide(width, height, "screen", 6);
+        int packed = reader.Byte();
+        reader.Byte(); // background colour: disposal restores to transparent, as browsers do
+        reader.Byte(); // pixel aspect ratio
+        byte[]? global = (packed & 0x80) != 0 ? reader.Bytes(3 << ((packed & 7) + 1), "the global colour table").ToArray() : null;
+
+        var frames = new List<ParsedFrame>();
+        var lzw = new LzwDecoder();
+        byte[] data = new byte[4096];
+        long pixels = 0;
+        int? loopCount = null;
+        Control control = Control.None;
+        while (!reader.AtEnd)
+        {
+            int at = reader.Position;
+            int introducer = reader.Byte();
+            if (introducer == 0x3B)
+            {
+                break;
+            }
+
+            if (introducer == 0x21)
+            {
+                ReadExtension(ref reader, ref control, ref loopCount);
+                continue;
+            }
+
+            if (introducer != 0x2C)
+            {
+                if (frames.Count > 0)
+                {
+                    break;
+                }
+
+                throw new GifFormatException(GifErrorKind.Malformed, at, $"Unknown block 0x{introducer:X2} before any image.");
+            }
+
+            if (frames.Count == options.MaxFrames)
+            {
+                throw new GifFormatException(GifErrorKind.TooLarge, at, $"More than {options.MaxFrames} frames.");
+            }
+
+            int left = reader.UInt16(), top = reader.UInt16(), w = reader.UInt16(), h = reader.UInt16();
+            CheckSide(w, h, "frame", at);
+            if (frames.Count == 0 && (width == 0 || height == 0))
+            {
+                width = left + w;
+                height = top + h;
+                CheckSide(width, height, "screen", at);
+            }
+
+            pixels += Math.Max((long)width * height, (long)w * h);
+            if (pixels > options.MaxPixels)
+            {
+                throw new GifFormatException(GifErrorKind.TooLarge, at, $"The frames come to more than {options.MaxPixels} pixels.");
+            }
+
+            int flags = reader.Byte();
+            byte[]? palette = (flags & 0x80) != 0 ? reader.Bytes(3 << ((flags & 7) + 1), "a local colour table").ToArray() : global;
+            if (palette is null)
+            {
+                throw new GifFormatException(GifErrorKind.Malformed, at, "An image with neither a local nor a global colour table.");
+            }
+
+            int minCodeSize = reader.Byte();
+            if (minCodeSize is < 1 or > 11)
+            {
+                throw new GifFormatException(GifErrorKind.Malformed, reader.Position - 1, $"LZW minimum code size {minCodeSize} (1 to 11 are valid).");
+            }
+
+            int dataAt = reader.Position;
+            int length = reader.GatherSubBlocks(ref data);
+            int area = w * h;
+            byte[] indices = new byte[Math.Min(area, StartIndexBuffer)];
+            int count = area == 0 ? 0 : lzw.Decode(data.AsSpan(0, length), minCodeSize, ref indices, area, dataAt);
+            frames.Add(new ParsedFrame
+            {
+                Left = left,
+                Top = top,
+                Width = w,
+                Height = h,
+                Interlaced = (flags & 0x40) != 0,
+                Palette = palette,
+                Transparent = control.Transparent,
+                Disposal = control.Disposal,
+                DelayCentiseconds = control.Delay,
+                Indices = indices,
+                Count = count,
+            });
+            control = Control.None;
+        }
+
+        if (frames.Count == 0)
+        {
+            throw new GifFormatException(GifErrorKind.Truncated, reader.Position, "The file holds no image.");
+        }
+
+        return new GifAnimation(width, height, loopCount, Compose(frames, width, height));
+    }
+
+    private static void CheckSide(int width, int height, string what, long at)
+    {
+        if (width > GifDecoderOptions.MaxSide || height > GifDecoderOptions.MaxSide)
+        {
+            throw new GifFormatException(GifErrorKind.TooLarge, at,
+                $"A {what} of {width}×{height} is larger than {GifDecoderOptions.MaxSide}×{GifDecoderOptions.MaxSide}.");
+        }
+    }
+
+    private static void ReadExtension(ref GifReader reader, ref Control control, ref int? loopCount)
+    {
+        int label = reader.Byte();
+        if (label == 0xF9)
+        {
+            int size = reader.Byte();
+            ReadOnlySpan<byte> block = reader.Bytes(size, "a graphic control block");
+            if (size >= 4)
+            {
+                control = new Control(
+                    Disposal: (block[0] >> 2) & 7,
+                    Delay: block[1] | (block[2] << 8),
+                    Transparent: (block[0] & 1) != 0 ? block[3] : -1);
+            }
+
+            reader.SkipSubBlocks();
+            return;
+        }
+
+        if (label == 0xFF)
+        {
+            int size = reader.Byte();
+            ReadOnlySpan<byte> id = reader.Bytes(size, "an application block");
+            bool looping = id.SequenceEqual("NETSCAPE2.0"u8) || id.SequenceEqual("ANIMEXTS1.0"u8);
+            while (true)
+            {
+                int length = reader.Byte();
+                if (length == 0)
+                {
+                    return;
+                }
+
+                ReadOnlySpan<byte> sub = reader.Bytes(length, "an application block");
+                if (looping && loopCount is null && length >= 3 && sub[0] == 1)
+                {
+                    loopCount = sub[1] | (sub[2] << 8);
+                }
+            }
+        }
+
+        if (label == 0x01)
+        {
+            // Plain text is not drawn; it takes the graphic control block meant for it with it.
+            control = Control.None;
+        }
+
+        reader.SkipSubBlocks();
+    }
+
+    private static List<GifAnimationFrame> Compose(List<ParsedFrame> frames, int width, int height)
+    {
+        var result = new List<GifAnimationFrame>(frames.Count);
+        byte[] canvas = new byte[width * height * 4];
+        byte[]? saved = null;
+        ParsedFrame? previous = null;
+        foreach (ParsedFrame frame in frames)
+        {
+            if (previous is not null)
+            {
+                Dispose(previous, canvas, saved, width, height);
+            }
+
+            if (frame.Disposal == 3)
+            {
+                saved ??= new byte[canvas.Length];
+                canvas.CopyTo(saved, 0);
+            }
+
+            Paint(frame, canvas, width, height);
+            result.Add(new GifAnimationFrame((byte[])canvas.Clone(), frame.DelayCentiseconds));
+            previous = frame;
+        }
+
+        return result;
+    }
+
+    private static void Dispose(ParsedFrame frame, byte[] canvas, byte[]? saved, int width, int height)
+    {
+        if (frame.Disposal is not (2 or 3))
+        {
+            return;
+        }
+
+        int x0 = Math.Min(frame.Left, width), x1 = Math.Min(frame.Left + frame.Width, width);
+        int y0 = Math.Min(frame.Top, height), y1 = Math.Min(frame.Top + frame.Height, height);
+        for (int y = y0; y < y1; y++)
+        {
+            Span<byte> row = canvas.AsSpan(((y * width) + x0) * 4, (x1 - x0) * 4);
+            if (frame.Disposal == 2)
+            {
+                row.Clear();
+            }
+            else
+            {
+                saved.AsSpan(((y * width) + x0) * 4, (x1 - x0) * 4).CopyTo(row);
+            }
+        }
+    }
+
+    private static void Paint(ParsedFrame frame, byte[] canvas, int width, int height)
+    {
+        int colours = frame.Palette.Length / 3;
+        int visible = Math.Min(frame.Width, width - frame.Left);
+        if (visible <= 0)
+        {
+            return;
+        }
+
+        for (int row = 0; row * frame.Width < frame.Count; row++)
+        {
+            int y = frame.Top + (frame.Interlaced ? InterlacedRow(row, frame.Height) : row);
+            if (y >= height)
+            {
+                continue;
+            }
+
+            int start = row * frame.Width;
+            ReadOnlySpan<byte> indices = frame.Indices.AsSpan(start, Math.Min(visible, frame.Count - start));
+            Span<byte> to = canvas.AsSpan(((y * width) + frame.Left) * 4, indices.Length * 4);
+            for (int x = 0; x < indices.Length; x++)
+            {
+                int index = indices[x];
+                if (index == frame.Transparent || index >= colours)
+                {
+                    continue;
+                }
+
+                to[x * 4] = frame.Palette[index * 3];
+                to[(x * 4) + 1] = frame.Palette[(index * 3) + 1];
+                to[(x * 4) + 2] = frame.Palette[(index * 3) + 2];
+                to[(x * 4) + 3] = 255;
+            }
+        }
+    }
+
+    /// <summary>The image row that the <paramref name="n"/>-th row of interlaced data fills: every 8th from 0, every 8th from 4, every 4th from 2, every 2nd from 1.</summary>
+    private static int InterlacedRow(int n, int height)
+    {
+        int pass1 = (height + 7) / 8;
+        if (n < pass1)
+        {
+            return n * 8;
+        }
+
+        n -= pass1;
+        int pass2 = (height + 3) / 8;
+        if (n < pass2)
+        {
+            return 4 + (n * 8);
+        }
+
+        n -= pass2;
+        int pass3 = (height + 1) / 4;
+        if (n < pass3)
+        {
+            return 2 + (n * 4);
+        }
+
+        return 1 + ((n - pass3) * 2);
+    }
+
+    private readonly record struct Control(int Disposal, int Delay, int Transparent)
+    {
+        /// <summary>What an image without a graphic control block gets: no disposal, no delay, no transparency.</summary>
+        public static readonly Control None = new(0, 0, -1);
+    }
+}
