@@ -24,7 +24,8 @@ namespace HexSiege.Gif;
 /// </remarks>
 public static class GifDecoder
 {
-    private const int StartIndexBuffer = 1 << 16;
+    /// <summary>LZW yields more than this many pixels per byte only in long runs, which the index buffer grows for.</summary>
+    private const int StartPixelsPerByte = 8;
 
     /// <summary>Decodes a whole GIF file.</summary>
     /// <param name="file">The file's bytes.</param>
@@ -116,7 +117,7 @@ public static class GifDecoder
             int dataAt = reader.Position;
             int length = reader.GatherSubBlocks(ref data);
             int area = w * h;
-            byte[] indices = new byte[Math.Min(area, StartIndexBuffer)];
+            byte[] indices = new byte[Math.Min(area, Math.Max(256, length * StartPixelsPerByte))];
             int count = area == 0 ? 0 : lzw.Decode(data.AsSpan(0, length), minCodeSize, ref indices, area, dataAt);
             frames.Add(new ParsedFrame
             {
