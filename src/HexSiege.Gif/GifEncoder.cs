@@ -15,16 +15,17 @@ namespace HexSiege.Gif;
 /// The bytes are the same whatever <see cref="GifEncoderOptions.Threads"/> is and however the additions are timed.
 /// </para>
 /// <para>
-/// Threads: <see cref="Add"/>, <see cref="Complete"/> and <see cref="Cancel"/> belong to the one thread that owns the
-/// run (the game's main thread) and never block on the workers. The progress callback runs on a worker thread (or
-/// on the owner's thread for the failure that <see cref="Complete"/> without frames or <see cref="Cancel"/> causes);
-/// its calls never
+/// Threads: the frames are encoded on thread-pool threads, at most <see cref="GifEncoderOptions.Threads"/> at once;
+/// a worker is taken from the pool when frames wait and given back when none do, so an idle run holds no thread.
+/// <see cref="Add"/>, <see cref="Complete"/> and <see cref="Cancel"/> belong to the one thread that owns the run (the
+/// game's main thread) and never block on the workers. The progress callback runs on a worker (or on the owner's
+/// thread for the failure that <see cref="Complete"/> without frames or <see cref="Cancel"/> causes); its calls never
 /// overlap, their <see cref="GifProgress.FramesEncoded"/> never goes down, and the completed record comes exactly once
 /// and last. Keep the callback short: swapping a reference is what it is for.
 /// </para>
 /// <para>
-/// Every run ends with one completed record: the file's bytes, or the failure (an exception of the worker, no frames,
-/// or <see cref="OperationCanceledException"/> after <see cref="Cancel"/>). The worker threads end with the run.
+/// Every run ends with one completed record: the file's bytes, or the failure (an exception of a worker, no frames,
+/// or <see cref="OperationCanceledException"/> after <see cref="Cancel"/>).
 /// </para>
 /// </remarks>
 public sealed class GifEncoder : IDisposable
@@ -38,8 +39,8 @@ public sealed class GifEncoder : IDisposable
     private readonly byte[] _head;
     private readonly List<Job> _jobs = [];
     private readonly ConcurrentQueue<Job> _queue = new();
-    private readonly SemaphoreSlim _signal = new(0);
-    private readonly Thread[] _workers;
+    private readonly ConcurrentBag<FrameEncoder> _frameEncoders = [];
+    private readonly int _maxWorkers;
     private readonly Lock _reportLock = new();
     private readonly Job _assemble = new(ReadOnlyMemory<byte>.Empty, 0);
     private readonly TaskCompletionSource<GifProgress> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -49,10 +50,11 @@ public sealed class GifEncoder : IDisposable
     private int _encoded;
     private int _completeCalled;
     private int _ending;
+    private int _workers;
     private volatile bool _stopping;
     private GifProgress _latest = new(0, 0, false, null, null);
 
-    /// <summary>Starts the worker threads of a new run; they wait for frames.</summary>
+    /// <summary>Prepares a run; no thread is taken until the first frame.</summary>
     /// <param name="options">Size, palette, row order and thread count; checked here.</param>
     /// <param name="onProgress">Receives each progress record (see the remarks on threads); may be null.</param>
     /// <exception cref="ArgumentOutOfRangeException">An option is out of its range.</exception>
@@ -64,12 +66,7 @@ public sealed class GifEncoder : IDisposable
         _onProgress = onProgress;
         _palette = options.Palette == GifPaletteChoice.PerFrame ? null : FixedPalette.For(options.Palette);
         _head = GifBlocks.Head(options.Width, options.Height, _palette?.Table);
-        _workers = new Thread[options.ThreadCount];
-        for (int i = 0; i < _workers.Length; i++)
-        {
-            _workers[i] = new Thread(Work) { IsBackground = true, Name = $"GIF encoder {i + 1}" };
-            _workers[i].Start();
-        }
+        _maxWorkers = options.ThreadCount;
     }
 
     /// <summary>Frames added so far.</summary>
@@ -139,7 +136,7 @@ public sealed class GifEncoder : IDisposable
         _jobs.Add(job);
         Volatile.Write(ref _added, _jobs.Count);
         _queue.Enqueue(job);
-        _signal.Release();
+        StartWorker();
     }
 
     /// <summary>
@@ -163,7 +160,7 @@ public sealed class GifEncoder : IDisposable
         {
             // Joining the pieces is a worker's job: the owner's thread never waits for it.
             _queue.Enqueue(_assemble);
-            _signal.Release();
+            StartWorker();
         }
     }
 
@@ -180,62 +177,102 @@ public sealed class GifEncoder : IDisposable
         }
     }
 
-    /// <summary>Cancels a run that has not completed and lets the worker threads end.</summary>
+    /// <summary>Cancels a run that has not completed.</summary>
     public void Dispose() => Cancel();
+
+    /// <summary>Takes a pool thread for the queue, unless <see cref="GifEncoderOptions.Threads"/> of them already work on it.</summary>
+    private void StartWorker()
+    {
+        if (TryClaimWorker())
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static encoder => encoder.Work(), this, preferLocal: false);
+        }
+    }
+
+    private bool TryClaimWorker()
+    {
+        while (true)
+        {
+            int workers = Volatile.Read(ref _workers);
+            if (workers >= _maxWorkers)
+            {
+                return false;
+            }
+
+            if (Interlocked.CompareExchange(ref _workers, workers + 1, workers) == workers)
+            {
+                return true;
+            }
+        }
+    }
 
     private void Work()
     {
-        var encoder = new FrameEncoder(_options, _palette);
-        while (true)
+        if (!_frameEncoders.TryTake(out FrameEncoder? encoder))
         {
-            _signal.Wait();
-            if (!_queue.TryDequeue(out Job? job))
+            encoder = new FrameEncoder(_options, _palette);
+        }
+
+        try
+        {
+            do
             {
-                if (_stopping)
+                while (_queue.TryDequeue(out Job? job))
                 {
-                    return;
+                    Run(job, encoder);
                 }
 
-                continue;
+                Interlocked.Decrement(ref _workers);
+
+                // A frame queued after the queue looked empty, but before this worker left, found every worker busy:
+                // stay for it unless another worker has taken over.
+            }
+            while (!_queue.IsEmpty && TryClaimWorker());
+        }
+        finally
+        {
+            _frameEncoders.Add(encoder);
+        }
+    }
+
+    private void Run(Job job, FrameEncoder encoder)
+    {
+        if (ReferenceEquals(job, _assemble))
+        {
+            Assemble();
+            return;
+        }
+
+        if (_stopping)
+        {
+            job.Release();
+            return;
+        }
+
+        try
+        {
+            job.Chunk = encoder.Encode(job.Pixels.Span, job.DelayCentiseconds);
+            job.Release();
+        }
+        catch (Exception e)
+        {
+            if (Interlocked.Exchange(ref _ending, 1) == 0)
+            {
+                Fail(e);
             }
 
-            if (ReferenceEquals(job, _assemble))
-            {
-                Assemble();
-                continue;
-            }
+            return;
+        }
 
-            if (_stopping)
-            {
-                job.Release();
-                continue;
-            }
-
-            try
-            {
-                job.Chunk = encoder.Encode(job.Pixels.Span, job.DelayCentiseconds);
-                job.Release();
-            }
-            catch (Exception e)
-            {
-                if (Interlocked.Exchange(ref _ending, 1) == 0)
-                {
-                    Fail(e);
-                }
-
-                continue;
-            }
-
-            int encoded = Interlocked.Increment(ref _encoded);
-            if (Volatile.Read(ref _completeCalled) != 0 && encoded == Volatile.Read(ref _added)
-                && Interlocked.Exchange(ref _ending, 1) == 0)
-            {
-                Assemble();
-            }
-            else
-            {
-                Report(new GifProgress(Volatile.Read(ref _added), encoded, false, null, null));
-            }
+        int encoded = Interlocked.Increment(ref _encoded);
+        if (Volatile.Read(ref _completeCalled) != 0 && encoded == Volatile.Read(ref _added)
+            && Interlocked.Exchange(ref _ending, 1) == 0)
+        {
+            Assemble();
+        }
+        else
+        {
+            Report(new GifProgress(Volatile.Read(ref _added), encoded, false, null, null));
         }
     }
 
@@ -254,7 +291,7 @@ public sealed class GifEncoder : IDisposable
                 throw new InvalidOperationException($"The GIF would be {length} bytes, more than an array holds.");
             }
 
-            var bytes = new byte[length];
+            byte[] bytes = GC.AllocateUninitializedArray<byte>((int)length);
             _head.CopyTo(bytes, 0);
             int at = _head.Length;
             foreach (Job job in _jobs)
@@ -279,7 +316,6 @@ public sealed class GifEncoder : IDisposable
     {
         Report(completed);
         _stopping = true;
-        _signal.Release(_workers.Length);
         _completion.TrySetResult(completed);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HexSiege.Gif.Reading;
 
 /// <summary>
@@ -23,6 +25,8 @@ internal sealed class LzwDecoder
     /// <paramref name="limit"/> pixels; returns the pixels written.
     /// </summary>
     /// <exception cref="GifFormatException">A code that names no entry.</exception>
+    // Fully optimised from the first call: a recording is encoded once in a while, never often enough to tier up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Decode(ReadOnlySpan<byte> data, int minCodeSize, ref byte[] output, int limit, long offset)
     {
         int clear = 1 << minCodeSize;

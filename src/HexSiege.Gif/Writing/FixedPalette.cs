@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace HexSiege.Gif.Writing;
 
 /// <summary>
@@ -29,40 +32,27 @@ internal sealed class FixedPalette
 
     public static FixedPalette For(GifPaletteChoice choice) => choice switch
     {
-        GifPaletteChoice.Levels666 => Levels(6, 6, 6),
-        GifPaletteChoice.Levels676 => Levels(6, 7, 6),
-        GifPaletteChoice.Levels685 => Levels(6, 8, 5),
-        GifPaletteChoice.Levels884 => Levels(8, 8, 4),
-        GifPaletteChoice.Greyscale => Greys(),
+        GifPaletteChoice.Levels666 => LevelPalette(6, 6, 6),
+        GifPaletteChoice.Levels676 => LevelPalette(6, 7, 6),
+        GifPaletteChoice.Levels685 => LevelPalette(6, 8, 5),
+        GifPaletteChoice.Levels884 => LevelPalette(8, 8, 4),
+        GifPaletteChoice.Greyscale => GreyPalette(),
         _ => throw new ArgumentOutOfRangeException(nameof(choice), choice, "Not a fixed palette."),
     };
 
     /// <summary>The value of level <paramref name="k"/> of <paramref name="levels"/> evenly spread over 0 to 255.</summary>
     public static int LevelValue(int k, int levels) => ((k * 255) + ((levels - 1) / 2)) / (levels - 1);
 
-    /// <summary>Maps one row of RGBA pixels to palette indices.</summary>
-    public void MapRow(ReadOnlySpan<byte> rgba, Span<byte> indices)
-    {
-        ReadOnlySpan<ushort> red = _red, green = _green, blue = _blue;
-        int n = indices.Length;
-        rgba = rgba[..(n * 4)];
-        if (_grey)
-        {
-            for (int x = 0, i = 0; x < n; x++, i += 4)
-            {
-                indices[x] = (byte)((red[rgba[i]] + green[rgba[i + 1]] + blue[rgba[i + 2]] + 128) >> 8);
-            }
-        }
-        else
-        {
-            for (int x = 0, i = 0; x < n; x++, i += 4)
-            {
-                indices[x] = (byte)(red[rgba[i]] + green[rgba[i + 1]] + blue[rgba[i + 2]]);
-            }
-        }
-    }
+    /// <summary>Maps an RGBA pixel (R in the low byte, as a little-endian load gives it) to its entry.</summary>
+    public LevelMap Levels() => new(_red, _green, _blue);
 
-    private static FixedPalette Levels(int r, int g, int b)
+    /// <summary>Maps an RGBA pixel to its grey (<see cref="GifPaletteChoice.Greyscale"/> only).</summary>
+    public GreyMap Greys() => new(_red, _green, _blue);
+
+    /// <summary>True for the greyscale palette, whose map is <see cref="Greys"/>.</summary>
+    public bool IsGrey => _grey;
+
+    private static FixedPalette LevelPalette(int r, int g, int b)
     {
         int count = r * g * b;
         var table = new byte[(1 << GifBlocks.TableBits(count)) * 3];
@@ -103,7 +93,7 @@ internal sealed class FixedPalette
         }
     }
 
-    private static FixedPalette Greys()
+    private static FixedPalette GreyPalette()
     {
         var table = new byte[256 * 3];
         for (int i = 0; i < 256; i++)
@@ -122,4 +112,21 @@ internal sealed class FixedPalette
 
         return palette;
     }
+}
+
+/// <summary>A level palette's lookup: the sum of one entry offset per channel.</summary>
+internal readonly struct LevelMap(ushort[] red, ushort[] green, ushort[] blue) : IIndexMap<uint>
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Index(uint pixel) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(red), (nint)(pixel & 0xFF))
+        + Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(green), (nint)((pixel >> 8) & 0xFF))
+        + Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blue), (nint)((pixel >> 16) & 0xFF));
+}
+
+/// <summary>The greyscale lookup: luma in 8.8 fixed point, rounded.</summary>
+internal readonly struct GreyMap(ushort[] red, ushort[] green, ushort[] blue) : IIndexMap<uint>
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Index(uint pixel) => (new LevelMap(red, green, blue).Index(pixel) + 128) >> 8;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HexSiege.Gif.Writing;
 
 /// <summary>
@@ -12,7 +14,6 @@ internal sealed class FrameEncoder
     private readonly bool _bottomUp;
     private readonly FixedPalette? _palette;
     private readonly byte[] _indices;
-    private readonly byte[] _codes;
     private readonly byte[] _table = new byte[256 * 3];
     private readonly LzwEncoder _lzw = new();
     private readonly FrameQuantizer? _quantizer;
@@ -23,8 +24,7 @@ internal sealed class FrameEncoder
         _height = options.Height;
         _bottomUp = options.BottomUp;
         _palette = palette;
-        _indices = new byte[_width * _height];
-        _codes = new byte[LzwEncoder.MaxOutput(_indices.Length)];
+        _indices = palette is null ? new byte[_width * _height] : [];
         _quantizer = palette is null ? new FrameQuantizer() : null;
     }
 
@@ -32,16 +32,15 @@ internal sealed class FrameEncoder
     {
         int localBits = 0;
         int minCodeSize;
+        ReadOnlySpan<byte> codes;
         if (_palette is not null)
         {
-            int stride = _width * 4;
-            for (int y = 0; y < _height; y++)
-            {
-                int from = _bottomUp ? _height - 1 - y : y;
-                _palette.MapRow(rgba.Slice(from * stride, stride), _indices.AsSpan(y * _width, _width));
-            }
-
+            // Colours are mapped inside the compression loop: no index buffer to write and read back.
+            ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(rgba);
             minCodeSize = Math.Max(2, _palette.TableBits);
+            codes = _palette.IsGrey
+                ? _lzw.Encode(pixels, _width, _height, _bottomUp, _palette.Greys(), minCodeSize)
+                : _lzw.Encode(pixels, _width, _height, _bottomUp, _palette.Levels(), minCodeSize);
         }
         else
         {
@@ -49,9 +48,10 @@ internal sealed class FrameEncoder
             int count = _quantizer!.Quantize(rgba, _width, _height, _bottomUp, _indices, _table);
             localBits = GifBlocks.TableBits(count);
             minCodeSize = Math.Max(2, localBits);
+            codes = _lzw.Encode<byte, IndexPixels>(_indices, _width, _height, bottomUp: false, default, minCodeSize);
         }
 
-        int codeLength = _lzw.Encode(_indices, minCodeSize, _codes);
+        int codeLength = codes.Length;
         int tableLength = localBits == 0 ? 0 : 3 << localBits;
         int blocks = (codeLength + 254) / 255;
         var chunk = new byte[GifBlocks.FrameHeaderLength + tableLength + 1 + blocks + codeLength + 1];
@@ -64,7 +64,7 @@ internal sealed class FrameEncoder
         {
             int length = Math.Min(255, codeLength - from);
             chunk[at++] = (byte)length;
-            _codes.AsSpan(from, length).CopyTo(chunk.AsSpan(at));
+            codes.Slice(from, length).CopyTo(chunk.AsSpan(at));
             at += length;
         }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace HexSiege.Gif.Writing;
@@ -33,6 +34,8 @@ internal sealed class FrameQuantizer
     /// <paramref name="indices"/>, and writes the chosen colours to <paramref name="table"/> (R, G, B per entry,
     /// room for 256). Returns the number of colours, 1 to 256.
     /// </summary>
+    // Fully optimised from the first call: a recording is encoded once in a while, never often enough to tier up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Quantize(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, Span<byte> indices, Span<byte> table)
     {
         int count = ExactColours(rgba, width, height, bottomUp);

@@ -9,149 +9,183 @@ namespace HexSiege.Gif.Writing;
 /// first and whenever the 4096-entry table is full, an end code last.
 /// </summary>
 /// <remarks>
-/// One instance per worker thread: its string table is a small open-addressed hash (48 KB, it stays in cache) whose
-/// slots carry a generation stamp, so clearing the table is a counter step rather than a memset.
+/// One instance per worker thread. The string table is an open-addressed hash of 8192 32-bit slots, each a string's
+/// key (prefix code and next pixel, 20 bits) over its code (12 bits): 32 KiB, one load per probe, in the first-level
+/// cache. A clear empties only the slots it filled (at most 4096), which it keeps a list of. In front of it, each code
+/// remembers its latest extension (next pixel and code), which most pixels hit.
 /// </remarks>
 internal sealed class LzwEncoder
 {
     private const int MaxCodes = 4096;
     private const int HashBits = 13;
-    private const int HashSize = 1 << HashBits;
-    private const int HashMask = HashSize - 1;
-    private const int StampShift = 20;
-    private const int StampLimit = 1 << (31 - StampShift);
+    private const int HashMask = (1 << HashBits) - 1;
 
-    private readonly int[] _keys = new int[HashSize];
-    private readonly short[] _codes = new short[HashSize];
-    private int _stamp;
+    private readonly uint[] _table = new uint[1 << HashBits];
+    private readonly int[] _filled = new int[MaxCodes];
+    private readonly uint[] _lastChild = new uint[MaxCodes];
 
-    /// <summary>The most bytes <see cref="Encode"/> writes for <paramref name="pixels"/> pixels.</summary>
-    public static int MaxOutput(int pixels) => (int)Math.Min(int.MaxValue, ((long)pixels * 3 / 2) + ((long)pixels / 1000 * 3) + 64);
+    private const int StartOutput = 64 * 1024;
+
+    private byte[] _output = new byte[StartOutput];
+
+    /// <summary>Compresses <paramref name="indices"/> as one row; see the other overload.</summary>
+    public ReadOnlySpan<byte> Encode(ReadOnlySpan<byte> indices, int minCodeSize) =>
+        Encode(indices, indices.Length, 1, bottomUp: false, default(IndexPixels), minCodeSize);
 
     /// <summary>
-    /// Compresses <paramref name="pixels"/> (each below <c>1 &lt;&lt; minCodeSize</c>) into <paramref name="output"/>,
-    /// which holds at least <see cref="MaxOutput"/> bytes; returns the bytes written.
+    /// Compresses a picture of <paramref name="width"/> × <paramref name="height"/> pixels, top row first (read from
+    /// the end of <paramref name="pixels"/> when <paramref name="bottomUp"/>), each mapped by <paramref name="map"/> to
+    /// an index below <c>1 &lt;&lt; minCodeSize</c> (2 to 8) on the way.
     /// </summary>
-    public int Encode(ReadOnlySpan<byte> pixels, int minCodeSize, Span<byte> output)
+    /// <returns>The code stream, valid until the next call.</returns>
+    // Fully optimised from the first call: a recording is encoded once in a while, never often enough to tier up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public ReadOnlySpan<byte> Encode<TPixel, TMap>(ReadOnlySpan<TPixel> pixels, int width, int height, bool bottomUp, TMap map, int minCodeSize)
+        where TPixel : unmanaged
+        where TMap : struct, IIndexMap<TPixel>
     {
-        if (pixels.IsEmpty)
+        long count = (long)width * height;
+        if (count == 0 || pixels.Length < count)
         {
-            throw new ArgumentException("No pixels to compress.", nameof(pixels));
+            throw new ArgumentException("No pixels to compress, or fewer than the size says.", nameof(pixels));
         }
 
-        if (output.Length < MaxOutput(pixels.Length))
+        if (minCodeSize is < 2 or > 8)
         {
-            throw new ArgumentException("The output buffer is too small.", nameof(output));
+            throw new ArgumentOutOfRangeException(nameof(minCodeSize), minCodeSize, "GIF code sizes for 8-bit pixels are 2 to 8.");
         }
 
-        ref int keys = ref MemoryMarshal.GetArrayDataReference(_keys);
-        ref short codes = ref MemoryMarshal.GetArrayDataReference(_codes);
-        ref byte pixel = ref MemoryMarshal.GetReference(pixels);
-        var bits = new BitWriter(output);
+        // A pixel adds at most two 12-bit codes (its prefix and a clear): a row's worst case, checked before each row.
+        int rowRoom = (width * 3) + 16;
+        ref uint table = ref MemoryMarshal.GetArrayDataReference(_table);
+        ref int filled = ref MemoryMarshal.GetArrayDataReference(_filled);
+        ref uint lastChild = ref MemoryMarshal.GetArrayDataReference(_lastChild);
+        ref TPixel first = ref MemoryMarshal.GetReference(pixels);
+        ref byte to = ref MemoryMarshal.GetArrayDataReference(_output);
+        var bits = default(BitWriter);
 
         int clear = 1 << minCodeSize;
         int codeBits = minCodeSize + 1;
         int next = clear + 2;
-        int stamp = NextStamp();
-        bits.Write(clear, codeBits);
+        int used = 0;
+        bits.Write(ref to, clear, codeBits);
 
-        int prefix = pixel;
-        int n = pixels.Length;
-        for (int i = 1; i < n; i++)
+        int prefix = map.Index(Unsafe.Add(ref first, bottomUp ? (nint)(height - 1) * width : 0));
+        int x = 1;
+        for (int y = 0; y < height; y++)
         {
-            int k = Unsafe.Add(ref pixel, i);
-            int key = (prefix << 8) | k;
-            int tagged = key | stamp;
-            int h = (int)(((uint)key * 0x9E3779B1u) >> (32 - HashBits));
-            while (true)
+            ref TPixel row = ref Unsafe.Add(ref first, (nint)(bottomUp ? height - 1 - y : y) * width);
+            if (bits.Position + rowRoom > _output.Length)
             {
-                int slot = Unsafe.Add(ref keys, h);
-                if (slot == tagged)
+                Array.Resize(ref _output, Math.Max(_output.Length * 2, bits.Position + rowRoom));
+                to = ref MemoryMarshal.GetArrayDataReference(_output);
+            }
+            for (; x < width; x++)
+            {
+                int k = map.Index(Unsafe.Add(ref row, x));
+
+                // Most strings go on the way the prefix's last extension went (flat areas, repeated patterns): a
+                // direct look at that before the hash takes the multiply and the probing off the critical path.
+                uint child = Unsafe.Add(ref lastChild, prefix);
+                if (child >> 16 == (uint)k + 1)
                 {
-                    prefix = Unsafe.Add(ref codes, h);
-                    goto Extended;
+                    prefix = (int)(child & 0xFFFF);
+                    continue;
                 }
 
-                if ((slot & ~((1 << StampShift) - 1)) != stamp)
+                uint key = (uint)((prefix << 8) | k);
+                int h = (int)((key * 0x9E3779B1u) >> (32 - HashBits));
+                uint entry;
+                while ((entry = Unsafe.Add(ref table, h)) != 0)
                 {
-                    break;
+                    if (entry >> 12 == key)
+                    {
+                        Unsafe.Add(ref lastChild, prefix) = ((uint)(k + 1) << 16) | (entry & 0xFFF);
+                        prefix = (int)(entry & 0xFFF);
+                        goto Extended;
+                    }
+
+                    h = (h + 1) & HashMask;
                 }
 
-                h = (h + 1) & HashMask;
-            }
-
-            bits.Write(prefix, codeBits);
-            if (next < MaxCodes)
-            {
-                if (next == 1 << codeBits)
+                bits.Write(ref to, prefix, codeBits);
+                if (next < MaxCodes)
                 {
-                    codeBits++;
+                    if (next == 1 << codeBits)
+                    {
+                        codeBits++;
+                    }
+
+                    Unsafe.Add(ref lastChild, prefix) = ((uint)(k + 1) << 16) | (uint)next;
+                    Unsafe.Add(ref table, h) = (key << 12) | (uint)next++;
+                    Unsafe.Add(ref filled, used++) = h;
+                }
+                else
+                {
+                    bits.Write(ref to, clear, codeBits);
+                    Empty(ref table, ref filled, used);
+                    _lastChild.AsSpan().Clear();
+                    used = 0;
+                    next = clear + 2;
+                    codeBits = minCodeSize + 1;
                 }
 
-                Unsafe.Add(ref keys, h) = tagged;
-                Unsafe.Add(ref codes, h) = (short)next;
-                next++;
-            }
-            else
-            {
-                bits.Write(clear, codeBits);
-                stamp = NextStamp();
-                next = clear + 2;
-                codeBits = minCodeSize + 1;
+                prefix = k;
+            Extended:;
             }
 
-            prefix = k;
-        Extended:;
+            x = 0;
         }
 
-        bits.Write(prefix, codeBits);
+        bits.Write(ref to, prefix, codeBits);
         if (next < MaxCodes && next == 1 << codeBits)
         {
             codeBits++;
         }
 
-        bits.Write(clear + 1, codeBits);
-        return bits.Finish();
+        bits.Write(ref to, clear + 1, codeBits);
+        Empty(ref table, ref filled, used);
+        _lastChild.AsSpan().Clear();
+        return _output.AsSpan(0, bits.Finish(ref to));
     }
 
-    private int NextStamp()
+    private static void Empty(ref uint table, ref int filled, int used)
     {
-        if (++_stamp >= StampLimit)
+        for (int e = 0; e < used; e++)
         {
-            Array.Clear(_keys);
-            _stamp = 1;
+            Unsafe.Add(ref table, Unsafe.Add(ref filled, e)) = 0;
         }
-
-        return _stamp << StampShift;
     }
 
-    /// <summary>Packs codes least significant bit first, four bytes at a time.</summary>
-    private ref struct BitWriter(Span<byte> output)
+    /// <summary>Packs codes least significant bit first, four bytes at a time; three fields, so it lives in registers.</summary>
+    private struct BitWriter
     {
-        private readonly Span<byte> _output = output;
         private ulong _buffer;
         private int _count;
         private int _position;
 
+        public readonly int Position => _position;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Write(int code, int width)
+        public void Write(ref byte output, int code, int width)
         {
             _buffer |= (ulong)(uint)code << _count;
             _count += width;
             if (_count >= 32)
             {
-                BinaryPrimitives.WriteUInt32LittleEndian(_output.Slice(_position, 4), (uint)_buffer);
+                uint word = BitConverter.IsLittleEndian ? (uint)_buffer : BinaryPrimitives.ReverseEndianness((uint)_buffer);
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref output, _position), word);
                 _position += 4;
                 _buffer >>= 32;
                 _count -= 32;
             }
         }
 
-        public int Finish()
+        public int Finish(ref byte output)
         {
             while (_count > 0)
             {
-                _output[_position++] = (byte)_buffer;
+                Unsafe.Add(ref output, _position++) = (byte)_buffer;
                 _buffer >>= 8;
                 _count -= 8;
             }
