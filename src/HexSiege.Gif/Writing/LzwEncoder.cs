@@ -157,7 +157,11 @@ internal sealed class LzwEncoder
         }
     }
 
-    /// <summary>Packs codes least significant bit first, four bytes at a time; three fields, so it lives in registers.</summary>
+    /// <summary>
+    /// Packs codes least significant bit first without a branch: each write stores eight bytes and moves on by the
+    /// whole bytes it holds (a flush every few codes would be a branch the processor cannot guess). Three fields, so
+    /// it lives in registers; the output needs eight bytes of room past the last code.
+    /// </summary>
     private struct BitWriter
     {
         private ulong _buffer;
@@ -171,23 +175,19 @@ internal sealed class LzwEncoder
         {
             _buffer |= (ulong)(uint)code << _count;
             _count += width;
-            if (_count >= 32)
-            {
-                uint word = BitConverter.IsLittleEndian ? (uint)_buffer : BinaryPrimitives.ReverseEndianness((uint)_buffer);
-                Unsafe.WriteUnaligned(ref Unsafe.Add(ref output, _position), word);
-                _position += 4;
-                _buffer >>= 32;
-                _count -= 32;
-            }
+            ulong word = BitConverter.IsLittleEndian ? _buffer : BinaryPrimitives.ReverseEndianness(_buffer);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref output, _position), word);
+            int bytes = _count >> 3;
+            _position += bytes;
+            _buffer >>= bytes << 3;
+            _count &= 7;
         }
 
         public int Finish(ref byte output)
         {
-            while (_count > 0)
+            if (_count > 0)
             {
                 Unsafe.Add(ref output, _position++) = (byte)_buffer;
-                _buffer >>= 8;
-                _count -= 8;
             }
 
             return _position;
