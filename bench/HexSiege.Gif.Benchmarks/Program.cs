@@ -8,7 +8,7 @@ using HexSiege.Gif.Tests.Robustness;
 //   (none)                  encode 100 frames of 320 × 240 made from docs/play.png with the 6-6-6 palette: with 8
 //                           threads, with one per processor and with one; file size beside ImageSharp 2.1.13's for
 //                           the same frames and palette; and how soon the file is ready after the last frame of a
-//                           recording that feeds frames as they come.
+//                           recording that feeds frames as they come; and, for comparison, each frame's own palette.
 //   --dump-frames DIR       also write the input frames as PNG files, so that another encoder can be timed on them.
 //   parts                   one thread's time per frame in each step: colour mapping, LZW.
 //   fuzz [--seconds N] [--seed S]
@@ -47,16 +47,19 @@ var results = new List<string>();
 byte[] reference = Encode(frames, 1);
 foreach (int threads in new[] { 8, Environment.ProcessorCount, 1 }.Distinct())
 {
-    results.Add($"\"threads_{threads}\":{Spread(Time(() => Same(reference, Encode(frames, threads)), runs: 25))}");
+    Same(reference, Encode(frames, threads));
+    results.Add($"\"threads_{threads}\":{Spread(Time(() => Encode(frames, threads), runs: 25))}");
 }
 
 string tails = Spread(TailTimes(frames, runs: 5));
+int ownPaletteBytes = Encode(frames, 8, GifPaletteChoice.PerFrame).Length;
+string ownPalette = Spread(Time(() => Encode(frames, 8, GifPaletteChoice.PerFrame), runs: 5));
 byte[] library = LibraryEncoding.Encode(frames, Width, Height, dither: false);
 byte[] libraryDithered = LibraryEncoding.Encode(frames, Width, Height, dither: true);
 string libraryTimes = Spread(Time(() => LibraryEncoding.Encode(frames, Width, Height, dither: false), runs: 3));
 GifAnimation check = GifDecoder.Decode(reference);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{{\"gif_encode\":{{\"frames\":{check.Frames.Count},\"width\":{Width},\"height\":{Height},\"palette\":\"6-6-6\",\"processors\":{Environment.ProcessorCount},{string.Join(',', results)},\"ready_after_last_frame\":{tails},\"bytes\":{reference.Length},\"imagesharp_2_1_13_bytes\":{library.Length},\"imagesharp_2_1_13_dithered_bytes\":{libraryDithered.Length},\"imagesharp_2_1_13\":{libraryTimes}}}}}"));
+    $"{{\"gif_encode\":{{\"frames\":{check.Frames.Count},\"width\":{Width},\"height\":{Height},\"palette\":\"6-6-6\",\"processors\":{Environment.ProcessorCount},{string.Join(',', results)},\"ready_after_last_frame\":{tails},\"bytes\":{reference.Length},\"imagesharp_2_1_13_bytes\":{library.Length},\"imagesharp_2_1_13_dithered_bytes\":{libraryDithered.Length},\"imagesharp_2_1_13\":{libraryTimes},\"own_palettes_threads_8\":{ownPalette},\"own_palettes_bytes\":{ownPaletteBytes}}}}}"));
 return 0;
 
 double Option(string name, double fallback)
@@ -65,9 +68,9 @@ double Option(string name, double fallback)
     return at >= 0 && at + 1 < args.Length ? double.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
 }
 
-static byte[] Encode(byte[][] frames, int threads)
+static byte[] Encode(byte[][] frames, int threads, GifPaletteChoice palette = GifPaletteChoice.Levels666)
 {
-    var options = new GifEncoderOptions { Width = Width, Height = Height, Palette = GifPaletteChoice.Levels666, Threads = threads };
+    var options = new GifEncoderOptions { Width = Width, Height = Height, Palette = palette, Threads = threads };
     using GifEncoder encoder = GifEncoder.Start(options, frames.Select(f => new GifFrame(f, 0.1)));
     GifProgress done = encoder.Completion.GetAwaiter().GetResult();
     return done.Bytes ?? throw new InvalidOperationException("The encoding failed.", done.Failure);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HexSiege.Gif.Reading;
 
 namespace HexSiege.Gif;
@@ -229,6 +230,7 @@ public static class GifDecoder
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Dispose(ParsedFrame frame, byte[] canvas, byte[]? saved, int width, int height)
     {
         if (frame.Disposal is not (2 or 3))
@@ -252,6 +254,7 @@ public static class GifDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Paint(ParsedFrame frame, byte[] canvas, int width, int height)
     {
         int colours = frame.Palette.Length / 3;

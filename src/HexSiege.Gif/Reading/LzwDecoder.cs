@@ -124,6 +124,7 @@ internal sealed class LzwDecoder
     }
 
     /// <summary>Writes the string of <paramref name="code"/> (built back to front along its prefixes), clipped at <paramref name="limit"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Emit(int code, ref byte[] output, int written, int limit)
     {
         int length = _length[code];

@@ -4,16 +4,21 @@ using System.Runtime.InteropServices;
 namespace HexSiege.Gif.Writing;
 
 /// <summary>
-/// Chooses one frame's own colour table and maps its pixels to it: the frame's exact colours when it has 256 or fewer,
-/// otherwise a variance-driven median cut over a 15-bit histogram, refined by k-means over the histogram's cells, and a
-/// nearest-colour search per distinct pixel colour.
+/// Chooses one frame's own colour table and maps its pixels to it: the frame's exact colours when it has 256 or fewer;
+/// otherwise a variance-driven median cut over a histogram of 5 bits per channel, refined by k-means over the
+/// histogram's cells, each pixel then taking the entry nearest its cell's mean (as Wu's quantiser maps through its
+/// boxes: one search per cell, not per colour).
 /// </summary>
-/// <remarks>One instance per worker thread; its buffers are reused from frame to frame. Deterministic.</remarks>
+/// <remarks>
+/// One instance per worker thread; its buffers are reused from frame to frame. Deterministic. The working methods are
+/// compiled fully optimised at once: a recording calls them a few dozen times, too few for tiered compilation to
+/// reach its optimised code before the run is over.
+/// </remarks>
 internal sealed class FrameQuantizer
 {
     private const int MaxColours = 256;
     private const int Cells = 1 << 15;
-    private const int KMeansRounds = 3;
+    private const int KMeansRounds = 2;
     private const int CacheBits = 17;
     private const int CacheMask = (1 << CacheBits) - 1;
 
@@ -21,10 +26,12 @@ internal sealed class FrameQuantizer
     private readonly long[] _cellSum = new long[Cells * 3];
     private readonly int[] _cacheKeys = new int[1 << CacheBits];
     private readonly byte[] _cacheValues = new byte[1 << CacheBits];
+    private readonly byte[] _cellIndex = new byte[Cells];
     private readonly int[] _palette = new int[MaxColours];
     private readonly int[] _byGreen = new int[MaxColours];
     private readonly int[] _greenStart = new int[257];
     private Cell[] _cells = new Cell[4096];
+    private float[] _sortKeys = new float[4096];
     private int _cacheStamp;
     private int _cacheFill;
     private int _searchCount;
@@ -39,7 +46,8 @@ internal sealed class FrameQuantizer
     public int Quantize(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, Span<byte> indices, Span<byte> table)
     {
         int count = ExactColours(rgba, width, height, bottomUp);
-        if (count > MaxColours)
+        bool exact = count <= MaxColours;
+        if (!exact)
         {
             count = BuildPalette(rgba, width * height);
         }
@@ -53,7 +61,7 @@ internal sealed class FrameQuantizer
             Span<byte> to = indices.Slice(y * width, width);
             for (int x = 0; x < width; x++)
             {
-                to[x] = Lookup(Rgb(row[x]));
+                to[x] = exact ? Lookup(Rgb(row[x])) : _cellIndex[CellOf(row[x])];
             }
         }
 
@@ -73,6 +81,7 @@ internal sealed class FrameQuantizer
     /// Collects the frame's distinct colours into the palette in the order they are first seen from the top row down
     /// (so the row order of the input cannot change the file), stopping past 256; returns how many it saw.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ExactColours(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp)
     {
         NextCacheStamp();
@@ -130,6 +139,7 @@ internal sealed class FrameQuantizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int BuildPalette(ReadOnlySpan<byte> rgba, int pixelCount)
     {
         Array.Clear(_cellCount);
@@ -137,7 +147,7 @@ internal sealed class FrameQuantizer
         foreach (uint p in MemoryMarshal.Cast<byte, uint>(rgba)[..pixelCount])
         {
             int r = (int)(p & 0xFF), g = (int)((p >> 8) & 0xFF), b = (int)((p >> 16) & 0xFF);
-            int cell = ((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3);
+            int cell = CellOf(p);
             _cellCount[cell]++;
             _cellSum[cell * 3] += r;
             _cellSum[(cell * 3) + 1] += g;
@@ -156,18 +166,28 @@ internal sealed class FrameQuantizer
             if (used == _cells.Length)
             {
                 Array.Resize(ref _cells, used * 2);
+                Array.Resize(ref _sortKeys, used * 2);
             }
 
             _cells[used++] = new Cell(
-                (float)_cellSum[c * 3] / n, (float)_cellSum[(c * 3) + 1] / n, (float)_cellSum[(c * 3) + 2] / n, n);
+                (float)_cellSum[c * 3] / n, (float)_cellSum[(c * 3) + 1] / n, (float)_cellSum[(c * 3) + 2] / n, n, c);
         }
 
         Span<Cell> cells = _cells.AsSpan(0, used);
-        int count = MedianCut(cells);
-        return Refine(cells, count);
+        int count = Refine(cells, MedianCut(cells));
+        PrepareSearch(count);
+        foreach (Cell c in cells)
+        {
+            _cellIndex[c.Id] = (byte)Nearest((int)(c.R + 0.5f), (int)(c.G + 0.5f), (int)(c.B + 0.5f));
+        }
+
+        return count;
     }
 
+    private static int CellOf(uint rgba) => (int)(((rgba & 0xF8) << 7) | ((rgba >> 6) & 0x3E0) | ((rgba >> 19) & 0x1F));
+
     /// <summary>Splits the cells into up to 256 boxes, always the box with the largest squared error, where it removes the most error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int MedianCut(Span<Cell> cells)
     {
         Span<Box> boxes = stackalloc Box[MaxColours];
@@ -194,7 +214,13 @@ internal sealed class FrameQuantizer
             Box box = boxes[worst];
             Span<Cell> span = cells.Slice(box.Start, box.Length);
             int axis = box.WidestAxis();
-            span.Sort((a, b) => a.Channel(axis).CompareTo(b.Channel(axis)));
+            Span<float> keys = _sortKeys.AsSpan(0, span.Length);
+            for (int i = 0; i < span.Length; i++)
+            {
+                keys[i] = span[i].Channel(axis);
+            }
+
+            keys.Sort(span);
             int cut = BestCut(span, axis);
             boxes[worst] = Box.Of(cells, box.Start, cut);
             boxes[count++] = Box.Of(cells, box.Start + cut, box.Length - cut);
@@ -209,6 +235,7 @@ internal sealed class FrameQuantizer
     }
 
     /// <summary>Where a sorted run of cells splits into two with the least summed squared error along one axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int BestCut(ReadOnlySpan<Cell> sorted, int axis)
     {
         double totalWeight = 0, totalSum = 0;
@@ -239,6 +266,7 @@ internal sealed class FrameQuantizer
     }
 
     /// <summary>A few rounds of k-means over the histogram's cells; drops colours that lose all their cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Refine(ReadOnlySpan<Cell> cells, int count)
     {
         Span<double> sums = stackalloc double[MaxColours * 4];
@@ -275,6 +303,7 @@ internal sealed class FrameQuantizer
         (Math.Clamp((int)(r + 0.5), 0, 255) << 16) | (Math.Clamp((int)(g + 0.5), 0, 255) << 8) | Math.Clamp((int)(b + 0.5), 0, 255);
 
     /// <summary>Orders the palette by green so that a nearest-colour search can stop once green alone is too far.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareSearch(int count)
     {
         for (int i = 0; i < count; i++)
@@ -303,6 +332,7 @@ internal sealed class FrameQuantizer
         _searchCount = count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Nearest(int r, int g, int b)
     {
         int best = -1, bestDistance = int.MaxValue;
@@ -357,6 +387,7 @@ internal sealed class FrameQuantizer
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private byte Lookup(int rgb)
     {
         int stamp = _cacheStamp << 24;
@@ -401,13 +432,14 @@ internal sealed class FrameQuantizer
         }
     }
 
-    private readonly record struct Cell(float R, float G, float B, int Count)
+    private readonly record struct Cell(float R, float G, float B, int Count, int Id)
     {
         public float Channel(int axis) => axis switch { 0 => R, 1 => G, _ => B };
     }
 
     private readonly record struct Box(int Start, int Length, double Error, double VarR, double VarG, double VarB)
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static Box Of(ReadOnlySpan<Cell> cells, int start, int length)
         {
             double n = 0, sr = 0, sg = 0, sb = 0, qr = 0, qg = 0, qb = 0;
@@ -428,6 +460,7 @@ internal sealed class FrameQuantizer
 
         public int WidestAxis() => VarR >= VarG && VarR >= VarB ? 0 : VarG >= VarB ? 1 : 2;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int MeanRgb(ReadOnlySpan<Cell> cells)
         {
             double n = 0, r = 0, g = 0, b = 0;
