@@ -11,7 +11,7 @@ namespace HexSiege.Gif;
 /// <para>
 /// Use: construct, <see cref="Add"/> frames in display order (all at once, or one at a time while they are still
 /// being captured), then <see cref="Complete"/>. Each frame is compressed as soon as a worker is free, so when the last
-/// frame is added only that frame and the joining of the pieces remain: the file is ready about a millisecond later.
+/// frame is added only that frame and the joining of the pieces remain: the file is ready a millisecond or two later.
 /// The bytes are the same whatever <see cref="GifEncoderOptions.Threads"/> is and however the additions are timed.
 /// </para>
 /// <para>
@@ -103,8 +103,8 @@ public sealed class GifEncoder : IDisposable
 
     /// <summary>
     /// Queues the next frame. Its delay becomes hundredths of a second such that the running total stays the rounded
-    /// sum of the delays given (0.1 s frames get 10 each; 1/30 s frames 3, 3, 4, ...), at least 2 each (shorter ones
-    /// readers stretch to 10) and at most 655.35 s.
+    /// sum of the delays given (0.1 s frames get 10 each; 1/30 s frames 3, 4, 3, 3, 4, 3, ...), at least 2 each
+    /// (readers stretch shorter ones to 10) and at most 655.35 s.
     /// </summary>
     /// <exception cref="ArgumentException">The pixel buffer is not Width × Height × 4 bytes, or the delay is negative or not finite.</exception>
     /// <exception cref="InvalidOperationException">After <see cref="Complete"/> or <see cref="Cancel"/>.</exception>

@@ -16,8 +16,8 @@ public sealed record GifEncoderOptions
     public GifPaletteChoice Palette { get; init; } = GifPaletteChoice.Levels666;
 
     /// <summary>
-    /// Worker threads that encode frames, 1 to 64; 0 (the default) takes <see cref="Environment.ProcessorCount"/>.
-    /// The file's bytes are the same whatever the count.
+    /// The most thread-pool threads that encode this run's frames at once, 1 to 64; 0 (the default) takes
+    /// <see cref="Environment.ProcessorCount"/>. The file's bytes are the same whatever the count.
     /// </summary>
     public int Threads { get; init; }
 

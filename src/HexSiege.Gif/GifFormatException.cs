@@ -16,16 +16,19 @@ public enum GifErrorKind
 /// <summary>A GIF file that cannot be decoded; the message says what and where.</summary>
 public sealed class GifFormatException : FormatException
 {
+    /// <summary>A malformed file, nothing more said.</summary>
     public GifFormatException()
         : this(GifErrorKind.Malformed, 0, "Not a GIF file.")
     {
     }
 
+    /// <summary>A malformed file, as <paramref name="message"/> says.</summary>
     public GifFormatException(string message)
         : this(GifErrorKind.Malformed, 0, message)
     {
     }
 
+    /// <summary>A malformed file, found through <paramref name="innerException"/>.</summary>
     public GifFormatException(string message, Exception innerException)
         : base(message, innerException)
     {
