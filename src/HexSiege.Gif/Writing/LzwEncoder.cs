@@ -80,6 +80,7 @@ internal sealed class LzwEncoder
                 Array.Resize(ref _output, Math.Max(_output.Length * 2, bits.Position + rowRoom));
                 to = ref MemoryMarshal.GetArrayDataReference(_output);
             }
+
             for (; x < width; x++)
             {
                 int k = map.Index(Unsafe.Add(ref row, x));
