@@ -13,13 +13,15 @@ using HexSiege.Gif.Tests.Robustness;
 //   parts                   one thread's time per frame in each step: colour mapping, LZW.
 //   fuzz [--seconds N] [--seed S]
 //                           the mutation test's loop for N seconds (60 unless given) with the decoder's default
-//                           limits: counts, slowest decode and largest allocation, refused and decoded apart.
+//                           limits: counts, slowest decode and largest allocation, refused and decoded apart; before
+//                           it, the time to refuse the costliest files the default limits let through the longest.
 const int Width = 320, Height = 240, Frames = 100;
 
 if (args is ["fuzz", ..])
 {
     double seconds = Option("--seconds", 60);
     ulong seed = (ulong)Option("--seed", 1);
+    Console.WriteLine(WorstCases());
     Console.WriteLine(Fuzz(TimeSpan.FromSeconds(seconds), seed));
     return 0;
 }
@@ -137,6 +139,77 @@ static string Spread(double[] times)
     double[] sorted = [.. times.Order()];
     return string.Create(CultureInfo.InvariantCulture,
         $"{{\"runs\":{sorted.Length},\"min_ms\":{sorted[0]:F2},\"median_ms\":{sorted[sorted.Length / 2]:F2},\"max_ms\":{sorted[^1]:F2}}}");
+}
+
+// Files that make the decoder work as long as the default limits allow before it refuses them: frames of noise (the
+// costliest content to decode) as large as the default pixel budget allows, three of them, which is over it; one
+// cut off at its last byte; and the LZW pass over one (how long a bad code at its very end takes to find); then
+// that file decoded whole.
+static string WorstCases()
+{
+    const int Side = 2896; // 2896² is the largest square within the default budget of 8 Mi pixels
+    var options = new GifEncoderOptions { Width = Side, Height = Side, Palette = GifPaletteChoice.Levels666 };
+    byte[] noise = new byte[Side * Side * 4];
+    uint state = 1;
+    for (int i = 0; i < noise.Length; i++)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        noise[i] = (byte)state;
+    }
+
+    using GifEncoder encoder = GifEncoder.Start(options, Enumerable.Repeat(new GifFrame(noise, 0.1), 3));
+    byte[] threeFrames = encoder.Completion.GetAwaiter().GetResult().Bytes!;
+    double overBudget = Refuse(threeFrames, GifErrorKind.TooLarge);
+
+    using GifEncoder single = GifEncoder.Start(options, [new GifFrame(noise, 0.1)]);
+    byte[] one = single.Completion.GetAwaiter().GetResult().Bytes!;
+    double cut = Refuse(one[..^3], GifErrorKind.Truncated);
+    long start = Stopwatch.GetTimestamp();
+    GifDecoder.Decode(one);
+    double whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+    // A bad code can only show at the end of the data, after the LZW pass has done all the rest: that pass alone,
+    // on the frame's data (after the 800 bytes of head, 18 of frame header and the code size).
+    var data = new List<byte>();
+    for (int at = 819; one[at] != 0; at += one[at] + 1)
+    {
+        data.AddRange(one.AsSpan(at + 1, one[at]));
+    }
+
+    byte[] codes = [.. data];
+    double lzwPass = double.MaxValue;
+    for (int i = 0; i < 5; i++)
+    {
+        byte[] output = new byte[256];
+        long t0 = Stopwatch.GetTimestamp();
+        new HexSiege.Gif.Reading.LzwDecoder().Decode(codes, 8, ref output, Side * Side, 0);
+        lzwPass = Math.Min(lzwPass, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    return string.Create(CultureInfo.InvariantCulture,
+        $"{{\"gif_decode_worst_cases\":{{\"three_full_frames_over_the_pixel_budget_refused_ms\":{overBudget:F1},\"largest_frame_cut_short_refused_ms\":{cut:F1},\"largest_frame_lzw_pass_ms\":{lzwPass:F1},\"largest_frame_whole_decoded_ms\":{whole:F1},\"side\":{Side},\"file_bytes\":{one.Length}}}}}");
+
+    static double Refuse(byte[] file, GifErrorKind kind)
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            try
+            {
+                GifDecoder.Decode(file);
+                throw new InvalidOperationException("A file over the limits decoded.");
+            }
+            catch (GifFormatException e) when (e.Kind == kind)
+            {
+                best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+
+        return best;
+    }
 }
 
 static string Fuzz(TimeSpan length, ulong seed)

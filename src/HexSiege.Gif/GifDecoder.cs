@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HexSiege.Gif.Reading;
 
 namespace HexSiege.Gif;
@@ -16,9 +18,10 @@ namespace HexSiege.Gif;
 /// block after at least one image, end the file.
 /// </para>
 /// <para>
-/// Untrusted input: the file is read in two passes, first every block and its LZW data (memory grows with what the
-/// data yields, not with what a header declares), then the composition, which allocates the frames only once the
-/// whole file has been found sound and within <see cref="GifDecoderOptions"/>. Every fault is a
+/// Untrusted input: the file is read in three passes. The first walks the block structure alone, so a file that is
+/// cut short or over a limit of <see cref="GifDecoderOptions"/> is refused after reading its headers, whatever its
+/// images hold. The second decodes each image's LZW data (memory grows with what the data yields, not with what a
+/// header declares); the third composes the frames, which are allocated only then. Every fault is a
 /// <see cref="GifFormatException"/>; each byte read moves forward, so no file can make it loop.
 /// </para>
 /// <para>Threads: stateless; any number of decodes may run at once on different threads.</para>
@@ -52,8 +55,6 @@ public static class GifDecoder
         byte[]? global = (packed & 0x80) != 0 ? reader.Bytes(3 << ((packed & 7) + 1), "the global colour table").ToArray() : null;
 
         var frames = new List<ParsedFrame>();
-        var lzw = new LzwDecoder();
-        byte[] data = new byte[4096];
         long pixels = 0;
         int? loopCount = null;
         Control control = Control.None;
@@ -116,10 +117,7 @@ public static class GifDecoder
             }
 
             int dataAt = reader.Position;
-            int length = reader.GatherSubBlocks(ref data);
-            int area = w * h;
-            byte[] indices = new byte[Math.Min(area, Math.Max(256, length * StartPixelsPerByte))];
-            int count = area == 0 ? 0 : lzw.Decode(data.AsSpan(0, length), minCodeSize, ref indices, area, dataAt);
+            reader.SkipSubBlocks();
             frames.Add(new ParsedFrame
             {
                 Left = left,
@@ -131,8 +129,8 @@ public static class GifDecoder
                 Transparent = control.Transparent,
                 Disposal = control.Disposal,
                 DelayCentiseconds = control.Delay,
-                Indices = indices,
-                Count = count,
+                MinCodeSize = minCodeSize,
+                DataAt = dataAt,
             });
             control = Control.None;
         }
@@ -142,7 +140,25 @@ public static class GifDecoder
             throw new GifFormatException(GifErrorKind.Truncated, reader.Position, "The file holds no image.");
         }
 
+        DecodeImages(file, frames);
         return new GifAnimation(width, height, loopCount, Compose(frames, width, height));
+    }
+
+    /// <summary>The second pass: every image's LZW data, now that the whole file is known to be whole and within limits.</summary>
+    private static void DecodeImages(ReadOnlySpan<byte> file, List<ParsedFrame> frames)
+    {
+        var lzw = new LzwDecoder();
+        byte[] data = new byte[4096];
+        foreach (ParsedFrame frame in frames)
+        {
+            var reader = new GifReader(file) { Position = frame.DataAt };
+            int length = reader.GatherSubBlocks(ref data);
+            int area = frame.Width * frame.Height;
+            frame.Indices = new byte[Math.Min(area, Math.Max(256, length * StartPixelsPerByte))];
+            byte[] indices = frame.Indices;
+            frame.Count = area == 0 ? 0 : lzw.Decode(data.AsSpan(0, length), frame.MinCodeSize, ref indices, area, frame.DataAt);
+            frame.Indices = indices;
+        }
     }
 
     private static void CheckSide(int width, int height, string what, long at)
@@ -223,7 +239,8 @@ public static class GifDecoder
             }
 
             Paint(frame, canvas, width, height);
-            result.Add(new GifAnimationFrame((byte[])canvas.Clone(), frame.DelayCentiseconds));
+            bool last = result.Count == frames.Count - 1;
+            result.Add(new GifAnimationFrame(last ? canvas : (byte[])canvas.Clone(), frame.DelayCentiseconds));
             previous = frame;
         }
 
@@ -257,13 +274,35 @@ public static class GifDecoder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Paint(ParsedFrame frame, byte[] canvas, int width, int height)
     {
-        int colours = frame.Palette.Length / 3;
         int visible = Math.Min(frame.Width, width - frame.Left);
         if (visible <= 0)
         {
             return;
         }
 
+        // Each index's pixel as one RGBA word; 0 (no alpha) for the transparent index and for indices past the
+        // table, which leave the canvas as it is.
+        Span<uint> colours = stackalloc uint[256];
+        int count = Math.Min(256, frame.Palette.Length / 3);
+        for (int i = 0; i < count; i++)
+        {
+            colours[i] = frame.Palette[i * 3] | ((uint)frame.Palette[(i * 3) + 1] << 8) | ((uint)frame.Palette[(i * 3) + 2] << 16) | 0xFF000000;
+        }
+
+        if (frame.Transparent >= 0)
+        {
+            colours[frame.Transparent] = 0;
+        }
+
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (int i = 0; i < colours.Length; i++)
+            {
+                colours[i] = BinaryPrimitives.ReverseEndianness(colours[i]);
+            }
+        }
+
+        Span<uint> pixels = MemoryMarshal.Cast<byte, uint>(canvas.AsSpan());
         for (int row = 0; row * frame.Width < frame.Count; row++)
         {
             int y = frame.Top + (frame.Interlaced ? InterlacedRow(row, frame.Height) : row);
@@ -274,19 +313,14 @@ public static class GifDecoder
 
             int start = row * frame.Width;
             ReadOnlySpan<byte> indices = frame.Indices.AsSpan(start, Math.Min(visible, frame.Count - start));
-            Span<byte> to = canvas.AsSpan(((y * width) + frame.Left) * 4, indices.Length * 4);
+            Span<uint> to = pixels.Slice((y * width) + frame.Left, indices.Length);
             for (int x = 0; x < indices.Length; x++)
             {
-                int index = indices[x];
-                if (index == frame.Transparent || index >= colours)
+                uint colour = colours[indices[x]];
+                if (colour != 0)
                 {
-                    continue;
+                    to[x] = colour;
                 }
-
-                to[x * 4] = frame.Palette[index * 3];
-                to[(x * 4) + 1] = frame.Palette[(index * 3) + 1];
-                to[(x * 4) + 2] = frame.Palette[(index * 3) + 2];
-                to[(x * 4) + 3] = 255;
             }
         }
     }

@@ -13,9 +13,12 @@ public sealed record GifDecoderOptions
 
     /// <summary>
     /// The most pixels a file may decode to, over all its frames: each frame counts the full screen it is composed
-    /// into, or its own rectangle where that is larger. 32 Mi unless set, which bounds the composed frames to 128 MiB.
+    /// into, or its own rectangle where that is larger. 8 Mi unless set: 109 frames of 320 × 240 (a default
+    /// recording has 100), or one screen of 2896 × 2896. That bounds the composed frames to 32 MiB, and the work
+    /// before a fault at the very end of the data is found to the LZW decoding of 8 Mi pixels (some 50 ms for
+    /// noise, the costliest content). A caller that plays longer or larger animations sets it to their size.
     /// </summary>
-    public long MaxPixels { get; init; } = 32L * 1024 * 1024;
+    public long MaxPixels { get; init; } = 8L * 1024 * 1024;
 
     internal void Validate()
     {

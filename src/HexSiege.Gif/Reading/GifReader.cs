@@ -7,7 +7,7 @@ internal ref struct GifReader(ReadOnlySpan<byte> data)
 {
     private readonly ReadOnlySpan<byte> _data = data;
 
-    public int Position { get; private set; }
+    public int Position { get; set; }
 
     public readonly bool AtEnd => Position >= _data.Length;
 

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace HexSiege.Gif.Reading;
 
@@ -37,6 +39,10 @@ internal sealed class LzwDecoder
             _length[c] = 1;
         }
 
+        ref ushort prefixes = ref MemoryMarshal.GetArrayDataReference(_prefix);
+        ref byte suffixes = ref MemoryMarshal.GetArrayDataReference(_suffix);
+        ref byte firsts = ref MemoryMarshal.GetArrayDataReference(_first);
+        ref ushort lengths = ref MemoryMarshal.GetArrayDataReference(_length);
         int next = clear + 2;
         int size = minCodeSize + 1;
         int mask = (1 << size) - 1;
@@ -47,23 +53,53 @@ internal sealed class LzwDecoder
         int at = 0;
         while (written < limit)
         {
-            while (count < size)
+            if (count < size)
             {
-                if (at == data.Length)
+                // Refill with eight bytes at once where there are eight; byte by byte at the very end.
+                if (at + 8 <= data.Length)
                 {
-                    return written;
+                    bits |= BinaryPrimitives.ReadUInt64LittleEndian(data[at..]) << count;
+                    at += (63 - count) >> 3;
+                    count |= 56;
                 }
+                else
+                {
+                    while (count < size)
+                    {
+                        if (at == data.Length)
+                        {
+                            return written;
+                        }
 
-                bits |= (ulong)data[at++] << count;
-                count += 8;
+                        bits |= (ulong)data[at++] << count;
+                        count += 8;
+                    }
+                }
             }
 
             int code = (int)bits & mask;
             bits >>= size;
             count -= size;
 
-            if (code == clear)
+            if (code < clear && previous < 0)
             {
+                if (written == output.Length)
+                {
+                    Grow(ref output, written + 1, limit);
+                }
+
+                output[written++] = (byte)code;
+                previous = code;
+                continue;
+            }
+
+            if ((uint)(code - clear) <= 1)
+            {
+                if (code == end)
+                {
+                    return written;
+                }
+
                 next = clear + 2;
                 size = minCodeSize + 1;
                 mask = (1 << size) - 1;
@@ -71,35 +107,51 @@ internal sealed class LzwDecoder
                 continue;
             }
 
-            if (code == end)
-            {
-                return written;
-            }
-
             if (previous < 0)
             {
-                if (code > clear)
-                {
-                    throw Bad(code, next, offset);
-                }
+                throw Bad(code, next, offset);
             }
-            else if (code < next)
+
+            if (code < next)
             {
                 if (next < MaxCodes)
                 {
-                    Add(next++, previous, _first[code]);
+                    Add(ref prefixes, ref suffixes, ref firsts, ref lengths, next++, previous, Unsafe.Add(ref firsts, code));
                 }
             }
             else if (code == next && next < MaxCodes)
             {
-                Add(next++, previous, _first[previous]);
+                Add(ref prefixes, ref suffixes, ref firsts, ref lengths, next++, previous, Unsafe.Add(ref firsts, previous));
             }
             else
             {
                 throw Bad(code, next, offset);
             }
 
-            written = Emit(code, ref output, written, limit);
+            // The string of the code, built back to front along its prefixes, cut off where the image is full.
+            int length = Unsafe.Add(ref lengths, code);
+            int room = Math.Min(length, limit - written);
+            if (written + room > output.Length)
+            {
+                Grow(ref output, written + room, limit);
+            }
+
+            ref byte to = ref MemoryMarshal.GetArrayDataReference(output);
+            int c2 = code;
+            for (int skip = length - room; skip > 0; skip--)
+            {
+                c2 = Unsafe.Add(ref prefixes, c2);
+            }
+
+            for (int i = written + room - 1; i > written; i--)
+            {
+                Unsafe.Add(ref to, i) = Unsafe.Add(ref suffixes, c2);
+                c2 = Unsafe.Add(ref prefixes, c2);
+            }
+
+            Unsafe.Add(ref to, written) = Unsafe.Add(ref suffixes, c2);
+            written += room;
+
             if (next == 1 << size && size < 12)
             {
                 size++;
@@ -112,48 +164,18 @@ internal sealed class LzwDecoder
         return written;
     }
 
+    private static void Grow(ref byte[] output, int needed, int limit) =>
+        Array.Resize(ref output, (int)Math.Min(Math.Max((long)output.Length * 2, needed), limit));
+
     private static GifFormatException Bad(int code, int next, long offset) =>
         new(GifErrorKind.Malformed, offset, $"LZW code {code} names no entry (the next would be {next}).");
 
-    private void Add(int entry, int prefix, byte suffix)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Add(ref ushort prefixes, ref byte suffixes, ref byte firsts, ref ushort lengths, int entry, int prefix, byte suffix)
     {
-        _prefix[entry] = (ushort)prefix;
-        _suffix[entry] = suffix;
-        _first[entry] = _first[prefix];
-        _length[entry] = (ushort)(_length[prefix] + 1);
-    }
-
-    /// <summary>Writes the string of <paramref name="code"/> (built back to front along its prefixes), clipped at <paramref name="limit"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int Emit(int code, ref byte[] output, int written, int limit)
-    {
-        int length = _length[code];
-        int room = Math.Min(length, limit - written);
-        if (written + room > output.Length)
-        {
-            long grown = Math.Max((long)output.Length * 2, written + room);
-            Array.Resize(ref output, (int)Math.Min(grown, limit));
-        }
-
-        int skip = length - room;
-        int c = code;
-        for (; skip > 0; skip--)
-        {
-            c = _prefix[c];
-        }
-
-        Span<byte> to = output.AsSpan(written, room);
-        for (int i = room - 1; i > 0; i--)
-        {
-            to[i] = _suffix[c];
-            c = _prefix[c];
-        }
-
-        if (room > 0)
-        {
-            to[0] = _suffix[c];
-        }
-
-        return written + room;
+        Unsafe.Add(ref prefixes, entry) = (ushort)prefix;
+        Unsafe.Add(ref suffixes, entry) = suffix;
+        Unsafe.Add(ref firsts, entry) = Unsafe.Add(ref firsts, prefix);
+        Unsafe.Add(ref lengths, entry) = (ushort)(Unsafe.Add(ref lengths, prefix) + 1);
     }
 }

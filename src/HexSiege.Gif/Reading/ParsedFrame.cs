@@ -24,8 +24,13 @@ internal sealed class ParsedFrame
 
     public int DelayCentiseconds { get; init; }
 
-    /// <summary>Palette indices in the order the data gives them; <see cref="Count"/> of them are valid.</summary>
-    public required byte[] Indices { get; init; }
+    public int MinCodeSize { get; init; }
 
-    public int Count { get; init; }
+    /// <summary>Where the image's first data sub-block starts in the file.</summary>
+    public int DataAt { get; init; }
+
+    /// <summary>Palette indices in the order the data gives them, once decoded; <see cref="Count"/> of them are valid.</summary>
+    public byte[] Indices { get; set; } = [];
+
+    public int Count { get; set; }
 }

@@ -105,11 +105,13 @@ public sealed class HostileFileTests
         byte[] whole = RawGif.Screen(4096, 4096, Colours).Image(0, 0, 4096, 4096, [1, 1, 1, 1], minCodeSize: 2).ToArray();
         byte[] cut = whole[..^3];
 
+        var options = new GifDecoderOptions { MaxPixels = 4096 * 4096 };
         long before = GC.GetAllocatedBytesForCurrentThread();
-        GifFormatException error = Assert.Throws<GifFormatException>(() => GifDecoder.Decode(cut));
+        GifFormatException error = Assert.Throws<GifFormatException>(() => GifDecoder.Decode(cut, options));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(GifErrorKind.Truncated, error.Kind);
+        Assert.Equal(GifErrorKind.TooLarge, Assert.Throws<GifFormatException>(() => GifDecoder.Decode(cut)).Kind);
         Assert.True(allocated < 256 * 1024, $"allocated {allocated} bytes");
     }
 
