@@ -10,6 +10,7 @@ using HexSiege.Gif.Tests.Robustness;
 //                           the same frames and palette; and how soon the file is ready after the last frame of a
 //                           recording that feeds frames as they come; and, for comparison, each frame's own palette.
 //   --dump-frames DIR       also write the input frames as PNG files, so that another encoder can be timed on them.
+//   --write-gif FILE        also write the file it encodes (6-6-6, and FILE's name with "-own" for own palettes).
 //   parts                   one thread's time per frame in each step: colour mapping, LZW.
 //   fuzz [--seconds N] [--seed S]
 //                           the mutation test's loop for N seconds (60 unless given) with the decoder's default
@@ -60,6 +61,14 @@ byte[] library = LibraryEncoding.Encode(frames, Width, Height, dither: false);
 byte[] libraryDithered = LibraryEncoding.Encode(frames, Width, Height, dither: true);
 string libraryTimes = Spread(Time(() => LibraryEncoding.Encode(frames, Width, Height, dither: false), runs: 3));
 GifAnimation check = GifDecoder.Decode(reference);
+int write = Array.IndexOf(args, "--write-gif");
+if (write >= 0 && write + 1 < args.Length)
+{
+    string path = args[write + 1];
+    File.WriteAllBytes(path, reference);
+    File.WriteAllBytes(Path.ChangeExtension(path, null) + "-own" + Path.GetExtension(path), Encode(frames, 8, GifPaletteChoice.PerFrame));
+}
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{{\"gif_encode\":{{\"frames\":{check.Frames.Count},\"width\":{Width},\"height\":{Height},\"palette\":\"6-6-6\",\"processors\":{Environment.ProcessorCount},{string.Join(',', results)},\"ready_after_last_frame\":{tails},\"bytes\":{reference.Length},\"imagesharp_2_1_13_bytes\":{library.Length},\"imagesharp_2_1_13_dithered_bytes\":{libraryDithered.Length},\"imagesharp_2_1_13\":{libraryTimes},\"own_palettes_threads_8\":{ownPalette},\"own_palettes_bytes\":{ownPaletteBytes}}}}}"));
 return 0;
