@@ -208,13 +208,14 @@ public sealed class GifEncoder : IDisposable
 
     private void Work()
     {
-        if (!_frameEncoders.TryTake(out FrameEncoder? encoder))
-        {
-            encoder = new FrameEncoder(_options, _palette);
-        }
-
+        FrameEncoder? encoder = null;
         try
         {
+            if (!_frameEncoders.TryTake(out encoder))
+            {
+                encoder = new FrameEncoder(_options, _palette);
+            }
+
             do
             {
                 while (_queue.TryDequeue(out Job? job))
@@ -229,9 +230,21 @@ public sealed class GifEncoder : IDisposable
             }
             while (!_queue.IsEmpty && TryClaimWorker());
         }
+        catch (Exception e)
+        {
+            // Only the workspace's allocation can get here; a frame's own failure is handled where it is encoded.
+            Interlocked.Decrement(ref _workers);
+            if (Interlocked.Exchange(ref _ending, 1) == 0)
+            {
+                Fail(e);
+            }
+        }
         finally
         {
-            _frameEncoders.Add(encoder);
+            if (encoder is not null)
+            {
+                _frameEncoders.Add(encoder);
+            }
         }
     }
 

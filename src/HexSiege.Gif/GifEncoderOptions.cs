@@ -6,7 +6,7 @@ public sealed record GifEncoderOptions
     /// <summary>The largest width or height a GIF can state.</summary>
     public const int MaxSide = 65535;
 
-    /// <summary>Frame width in pixels, 1 to <see cref="MaxSide"/>.</summary>
+    /// <summary>Frame width in pixels, 1 to <see cref="MaxSide"/> (and Width × Height × 4 bytes within one array).</summary>
     public required int Width { get; init; }
 
     /// <summary>Frame height in pixels, 1 to <see cref="MaxSide"/>.</summary>
@@ -38,6 +38,11 @@ public sealed record GifEncoderOptions
         if (Height is < 1 or > MaxSide)
         {
             throw new ArgumentOutOfRangeException(nameof(Height), Height, $"A GIF frame is 1 to {MaxSide} pixels high.");
+        }
+
+        if ((long)Width * Height * 4 > Array.MaxLength)
+        {
+            throw new ArgumentOutOfRangeException(nameof(Height), Height, $"A frame of {Width}×{Height} RGBA pixels does not fit in one array.");
         }
 
         if (!Enum.IsDefined(Palette))
