@@ -140,6 +140,7 @@ public sealed class EncoderRunTests
     [Theory]
     [InlineData(0, 8, 0)]
     [InlineData(8, 70000, 0)]
+    [InlineData(65535, 65535, 0)]
     [InlineData(8, 8, 65)]
     [InlineData(8, 8, -1)]
     public void Options_out_of_range_are_refused(int width, int height, int threads)
