@@ -16,6 +16,9 @@ public readonly record struct FrameStats(int Frames, double MedianMs, double P99
     /// <summary>Bytes uploaded to the GPU per frame (the mean over the run).</summary>
     public double UploadBytes { get; init; }
 
+    /// <summary>Managed bytes allocated per frame on every thread (the mean over the run).</summary>
+    public double AllocatedBytes { get; init; }
+
     /// <summary>The statistics of <paramref name="milliseconds"/> (sorted in place). The median of an even count is
     /// the mean of the middle two; the 99th percentile is the nearest rank.</summary>
     public static FrameStats Of(Span<double> milliseconds)
@@ -47,8 +50,8 @@ public readonly record struct FrameStats(int Frames, double MedianMs, double P99
     }
 
     /// <summary>The JSON object of these statistics, e.g.
-    /// <c>{"frames":120,"median_ms":8.21,"p99_ms":11.5,"draw_calls":64,"triangles":51234.5,"upload_bytes":20160}</c>.</summary>
+    /// <c>{"frames":120,"median_ms":8.21,"p99_ms":11.5,"draw_calls":64,"triangles":51234.5,"upload_bytes":20160,"alloc_bytes":0}</c>.</summary>
     public string ToJson() => string.Create(
         CultureInfo.InvariantCulture,
-        $"{{\"frames\":{Frames},\"median_ms\":{MedianMs:0.###},\"p99_ms\":{P99Ms:0.###},\"draw_calls\":{DrawCalls:0.#},\"triangles\":{Triangles:0.#},\"upload_bytes\":{UploadBytes:0.#}}}");
+        $"{{\"frames\":{Frames},\"median_ms\":{MedianMs:0.###},\"p99_ms\":{P99Ms:0.###},\"draw_calls\":{DrawCalls:0.#},\"triangles\":{Triangles:0.#},\"upload_bytes\":{UploadBytes:0.#},\"alloc_bytes\":{AllocatedBytes:0.#}}}");
 }

@@ -15,6 +15,9 @@ namespace HexSiege.Hosting;
 /// asks for it.</summary>
 internal static class WindowHostLauncher
 {
+    /// <summary>Seconds of the render benchmark's <c>play</c> case (0 leaves it out).</summary>
+    public const string PlaySecondsKey = "Benchmark:PlaySeconds";
+
     /// <summary>Runs the window (or the benchmark) and returns the exit code: 0 when done, 1 when no window could
     /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines.</summary>
     public static int Run(HostOptions options, HostEnvironment? environment = null)
@@ -28,7 +31,10 @@ internal static class WindowHostLauncher
                 // The benchmark's game plays on a store in memory: it never counts towards the player's own.
                 var log = new Log(new ConsoleLogSink(Console.Error, Console.Error));
                 Engine.Configuration.Settings settings = HeadlessHost.LoadSettings(options, env, log);
-                Console.Out.WriteLine(RenderBenchmark.RunWithGame(seconds, runtime =>
+                WindowSettings window = WindowSettings.Read(settings, log);
+                double playSeconds = Math.Max(0, settings.GetDouble(PlaySecondsKey, PlayCase.DefaultSeconds));
+                var hostOptions = new RaylibHostOptions { Width = window.Width, Height = window.Height };
+                Console.Out.WriteLine(RenderBenchmark.RunWithGame(seconds, playSeconds, hostOptions, runtime =>
                 {
                     runtime.Log = log;
                     runtime.Settings = settings;

@@ -51,7 +51,7 @@ public sealed class FrameStatsTests
         var result = new RenderBenchmarkResult(heavy, new FrameStats(900, 1.0625, 2));
 
         Assert.Equal(
-            """{"heavy":{"frames":120,"median_ms":8.5,"p99_ms":12.25,"draw_calls":64,"triangles":51234.5,"upload_bytes":20160},"empty":{"frames":900,"median_ms":1.063,"p99_ms":2,"draw_calls":0,"triangles":0,"upload_bytes":0},"ratio":8}""",
+            """{"heavy":{"frames":120,"median_ms":8.5,"p99_ms":12.25,"draw_calls":64,"triangles":51234.5,"upload_bytes":20160,"alloc_bytes":0},"empty":{"frames":900,"median_ms":1.063,"p99_ms":2,"draw_calls":0,"triangles":0,"upload_bytes":0,"alloc_bytes":0},"ratio":8}""",
             result.ToJson());
         Assert.EndsWith(""","ratio":8,"renderer":"llvmpipe (LLVM 15.0.6, 256 bits)"}""", (result with { Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)" }).ToJson());
     }

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Diagnostics;
+using HexSiege.Engine;
+using HexSiege.Engine.Input;
+using HexSiege.Game.Core;
+using HexSiege.Game.SceneAssembly;
+using HexSiege.Raylib;
+
+namespace HexSiege.Benchmarks.Rendering;
+
+/// <summary>The render benchmark's <c>play</c> case: a fresh game played in the window as a player would, the way the
+/// player meets it, with nothing warmed up first.</summary>
+/// <remarks>
+/// <para>The title is shown for one frame, the start button pressed and the biggest cannon selected; from then on
+/// every frame is measured. The fire button is pressed once a second of real time from the end of the first second
+/// (so the first volley, its shells and explosions, the first deaths and the level's end fall inside the measured
+/// frames), while the aim sweeps: the heading turns 3 s one way and 3 s back, the elevation 2 s up and 2 s down.</para>
+/// <para>The frame cap is off (−1), so the frames per second are what the machine gives uncapped. The first frame
+/// on which each kind of game event happens (see <see cref="PlayStats.Firsts"/>) is reported with its time: listening
+/// to the events boxes their fields, a few hundred bytes a frame at most, counted in the allocation figure.</para>
+/// </remarks>
+public static class PlayCase
+{
+    /// <summary>Seconds of play measured when the caller gives none.</summary>
+    public const double DefaultSeconds = 60;
+
+    /// <summary>Seconds of real time between two presses of the fire button.</summary>
+    public const double VolleySeconds = 1;
+
+    /// <summary>The seed of the played game.</summary>
+    public const long Seed = 11;
+
+    /// <summary>Loads a fresh game into <paramref name="host"/>'s runtime and plays it for <paramref name="seconds"/>.</summary>
+    /// <param name="host">The open window, whose runtime the game takes over.</param>
+    /// <param name="seconds">Seconds of play measured.</param>
+    /// <param name="installServices">Gives the runtime the executable's services before the game starts in it.</param>
+    public static PlayStats Run(RaylibHost host, double seconds, Action<Runtime> installServices)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(installServices);
+        Runtime runtime = host.Runtime;
+        runtime.MakeCurrent();
+        installServices(runtime);
+        GameSession.Start(runtime, Seed);
+        host.RestartFrameTimer();
+        host.StepFrame();
+        runtime.Ui.ClickButton(ButtonNames.Start);
+        GameManager.Instance.IndexCanon = GameManager.Instance.canons.Count - 1;
+        runtime.Clock.TargetFrameRate = -1;
+
+        var firsts = new FirstEvents();
+        IGameEventSink? previous = GameEvents.Sink;
+        GameEvents.Sink = firsts;
+        try
+        {
+            return Measure(host, seconds, firsts);
+        }
+        finally
+        {
+            GameEvents.Sink = previous;
+            runtime.Input.ReleaseAxis(AxisNames.Horizontal);
+            runtime.Input.ReleaseAxis(AxisNames.Vertical);
+        }
+    }
+
+    private static PlayStats Measure(RaylibHost host, double seconds, FirstEvents firsts)
+    {
+        Runtime runtime = host.Runtime;
+        var times = new List<double>(8192);
+        var at = new List<double>(8192);
+        double nextVolley = VolleySeconds;
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        int collections = GC.CollectionCount(0);
+        long start = Stopwatch.GetTimestamp();
+        long last = start;
+        host.RestartFrameTimer();
+        while (true)
+        {
+            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (elapsed >= seconds)
+            {
+                break;
+            }
+
+            runtime.Input.HoldAxis(AxisNames.Horizontal, (elapsed % 6) < 3 ? 1f : -1f);
+            runtime.Input.HoldAxis(AxisNames.Vertical, (elapsed % 4) < 2 ? 1f : -1f);
+            if (elapsed >= nextVolley)
+            {
+                nextVolley += VolleySeconds;
+                runtime.Ui.ClickButton(ButtonNames.Fire);
+            }
+
+            host.StepFrame();
+            long now = Stopwatch.GetTimestamp();
+            double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+            double frameStart = (last - start) / (double)Stopwatch.Frequency;
+            last = now;
+            times.Add(ms);
+            at.Add(frameStart);
+            firsts.EndFrame(frameStart, ms);
+        }
+
+        double total = (last - start) / (double)Stopwatch.Frequency;
+        return PlayStats.Of(times, at, total, GC.GetTotalAllocatedBytes(precise: false) - allocated, GC.CollectionCount(0) - collections, firsts.Seen);
+    }
+
+    // Keeps the first frame of each kind of event: the event's name with its kind or name field and its action, when
+    // it has them. Events of the unmeasured title frame count on the first measured one.
+    private sealed class FirstEvents : IGameEventSink
+    {
+        private readonly HashSet<(string Name, object? Detail, object? Action)> _known = [];
+        private readonly List<(string Name, object? Detail, object? Action)> _thisFrame = [];
+
+        public List<FirstEvent> Seen { get; } = [];
+
+        public void Emit(string name, ReadOnlySpan<(string Key, object? Value)> fields)
+        {
+            object? detail = null, action = null;
+            foreach ((string key, object? value) in fields)
+            {
+                if (key is "kind" or "name")
+                {
+                    detail = value;
+                }
+                else if (key is "action")
+                {
+                    action = value;
+                }
+            }
+
+            if (_known.Add((name, detail, action)))
+            {
+                _thisFrame.Add((name, detail, action));
+            }
+        }
+
+        public void EndFrame(double atSeconds, double ms)
+        {
+            foreach ((string name, object? detail, object? action) in _thisFrame)
+            {
+                string kind = detail is null ? name : string.Create(CultureInfo.InvariantCulture, $"{name}:{detail}");
+                Seen.Add(new FirstEvent(action is null ? kind : $"{kind}:{action}", atSeconds, ms));
+            }
+
+            _thisFrame.Clear();
+        }
+    }
+}
