@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Diagnostics;
 using HexSiege.Engine;
 using HexSiege.Engine.Input;
@@ -17,7 +18,9 @@ namespace HexSiege.Benchmarks.Rendering;
 /// frames), while the aim sweeps: the heading turns 3 s one way and 3 s back, the elevation 2 s up and 2 s down.</para>
 /// <para>The frame cap is off (−1), so the frames per second are what the machine gives uncapped. The first frame
 /// on which each kind of game event happens (see <see cref="PlayStats.Firsts"/>) is reported with its time: listening
-/// to the events boxes their fields, a few hundred bytes a frame at most, counted in the allocation figure.</para>
+/// to the events boxes their fields, a few hundred bytes a frame at most, counted in the allocation figure. The
+/// longest frames are kept with the time of their render slot and of just-in-time compilation on every thread
+/// (<see cref="JitInfo.GetCompilationTime"/>) during them, to tell drawing, compiling and game work apart.</para>
 /// </remarks>
 public static class PlayCase
 {
@@ -51,20 +54,25 @@ public static class PlayCase
         var firsts = new FirstEvents();
         IGameEventSink? previous = GameEvents.Sink;
         GameEvents.Sink = firsts;
+        IRenderStage? stage = runtime.RenderStage;
+        var timed = new TimedStage(stage);
+        runtime.RenderStage = timed;
         try
         {
-            return Measure(host, seconds, firsts);
+            return Measure(host, seconds, firsts, timed);
         }
         finally
         {
+            runtime.RenderStage = stage;
             GameEvents.Sink = previous;
             runtime.Input.ReleaseAxis(AxisNames.Horizontal);
             runtime.Input.ReleaseAxis(AxisNames.Vertical);
         }
     }
 
-    private static PlayStats Measure(RaylibHost host, double seconds, FirstEvents firsts)
+    private static PlayStats Measure(RaylibHost host, double seconds, FirstEvents firsts, TimedStage stage)
     {
+        var longest = new LongestFrames(PlayStats.LongestKept);
         Runtime runtime = host.Runtime;
         var times = new List<double>(8192);
         var at = new List<double>(8192);
@@ -90,6 +98,9 @@ public static class PlayCase
                 runtime.Ui.ClickButton(ButtonNames.Fire);
             }
 
+            TimeSpan jit = JitInfo.GetCompilationTime();
+            int gen0 = GC.CollectionCount(0);
+            stage.Ms = 0;
             host.StepFrame();
             long now = Stopwatch.GetTimestamp();
             double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
@@ -98,10 +109,52 @@ public static class PlayCase
             times.Add(ms);
             at.Add(frameStart);
             firsts.EndFrame(frameStart, ms);
+            longest.Offer(new SlowFrame(frameStart, ms, stage.Ms, (JitInfo.GetCompilationTime() - jit).TotalMilliseconds, GC.CollectionCount(0) - gen0));
         }
 
         double total = (last - start) / (double)Stopwatch.Frequency;
-        return PlayStats.Of(times, at, total, GC.GetTotalAllocatedBytes(precise: false) - allocated, GC.CollectionCount(0) - collections, firsts.Seen);
+        return PlayStats.Of(times, at, total, GC.GetTotalAllocatedBytes(precise: false) - allocated, GC.CollectionCount(0) - collections, firsts.Seen) with { Longest = longest.InOrder() };
+    }
+
+    // Times the render slot of each frame.
+    private sealed class TimedStage(IRenderStage? inner) : IRenderStage
+    {
+        public double Ms { get; set; }
+
+        public void Render(Runtime runtime)
+        {
+            long start = Stopwatch.GetTimestamp();
+            inner?.Render(runtime);
+            Ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    // The n longest frames seen, without allocating per frame once full.
+    private sealed class LongestFrames(int n)
+    {
+        private readonly List<SlowFrame> _kept = new(n + 1);
+
+        public void Offer(SlowFrame frame)
+        {
+            if (_kept.Count == n && frame.Ms <= _kept[^1].Ms)
+            {
+                return;
+            }
+
+            int i = _kept.Count;
+            while (i > 0 && _kept[i - 1].Ms < frame.Ms)
+            {
+                i--;
+            }
+
+            _kept.Insert(i, frame);
+            if (_kept.Count > n)
+            {
+                _kept.RemoveAt(n);
+            }
+        }
+
+        public List<SlowFrame> InOrder() => _kept;
     }
 
     // Keeps the first frame of each kind of event: the event's name with its kind or name field and its action, when

@@ -10,12 +10,23 @@ namespace HexSiege.Benchmarks.Rendering;
 /// <param name="Ms">That frame's time in milliseconds.</param>
 public readonly record struct FirstEvent(string Kind, double AtSeconds, double Ms);
 
+/// <summary>One of the longest frames of the <c>play</c> case.</summary>
+/// <param name="AtSeconds">When it started, in seconds from the start of the measured play.</param>
+/// <param name="Ms">Its time in milliseconds.</param>
+/// <param name="RenderMs">Of that, the render slot (drawing the scene and UI, before showing the frame).</param>
+/// <param name="JitMs">Just-in-time compilation on every thread during it (it may overlap the rest).</param>
+/// <param name="Gen0">Generation-0 collections during it.</param>
+public readonly record struct SlowFrame(double AtSeconds, double Ms, double RenderMs, double JitMs, int Gen0);
+
 /// <summary>What a player got in the <c>play</c> case: the spread of its frame times, the longest frame and when it
 /// came, how many frames ran late, the uncapped rate and the managed memory allocated.</summary>
 public sealed record PlayStats
 {
     /// <summary>Frames over this many milliseconds count in <see cref="OverBudgetShare"/>.</summary>
     public const double BudgetMs = 20;
+
+    /// <summary>How many of the longest frames <see cref="Longest"/> keeps.</summary>
+    public const int LongestKept = 12;
 
     /// <summary>Frames over this many milliseconds after the first second count in <see cref="HitchesAfterFirstSecond"/>.</summary>
     public const double HitchMs = 33;
@@ -53,6 +64,9 @@ public sealed record PlayStats
 
     /// <summary>Generation-0 collections during the play.</summary>
     public int Gen0Collections { get; init; }
+
+    /// <summary>The longest frames (at most <see cref="LongestKept"/>), longest first.</summary>
+    public IReadOnlyList<SlowFrame> Longest { get; init; } = [];
 
     /// <summary>The first frame of each kind of game event, in the order they came.</summary>
     public IReadOnlyList<FirstEvent> Firsts { get; init; } = [];
@@ -114,7 +128,7 @@ public sealed record PlayStats
     }
 
     /// <summary>One JSON object, e.g. <c>{"frames":5400,"seconds":60,"fps":90,"median_ms":10.2,"p99_ms":18,
-    /// "p999_ms":30,"max_ms":41,"max_at_s":1.02,…,"firsts":{"shell_fired":{"at_s":1.0,"ms":12.5},…}}</c>.</summary>
+    /// "p999_ms":30,"max_ms":41,"max_at_s":1.02,…,"firsts":{"shell_fired":{"at_s":1.0,"ms":12.5},…},"longest":[{"at_s":0,"ms":41,"render_ms":30,"jit_ms":8,"gen0":0},…]}</c>.</summary>
     public string ToJson()
     {
         var json = new StringBuilder();
@@ -128,7 +142,15 @@ public sealed record PlayStats
             json.Append(CultureInfo.InvariantCulture, $":{{\"at_s\":{f.AtSeconds:0.###},\"ms\":{f.Ms:0.###}}}");
         }
 
-        return json.Append("}}").ToString();
+        json.Append("},\"longest\":[");
+        for (int i = 0; i < Longest.Count; i++)
+        {
+            SlowFrame f = Longest[i];
+            json.Append(i == 0 ? "" : ",");
+            json.Append(CultureInfo.InvariantCulture, $"{{\"at_s\":{f.AtSeconds:0.###},\"ms\":{f.Ms:0.###},\"render_ms\":{f.RenderMs:0.###},\"jit_ms\":{f.JitMs:0.###},\"gen0\":{f.Gen0}}}");
+        }
+
+        return json.Append("]}").ToString();
     }
 
     private static double Rank(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length), 1, sorted.Length) - 1];

@@ -18,12 +18,20 @@ internal static class WindowHostLauncher
     /// <summary>Seconds of the render benchmark's <c>play</c> case (0 leaves it out).</summary>
     public const string PlaySecondsKey = "Benchmark:PlaySeconds";
 
+    // Measuring what the warm-up buys: HEXSIEGE_JIT_WARMUP=0 leaves it out.
+    private static bool WarmUpJit => Environment.GetEnvironmentVariable("HEXSIEGE_JIT_WARMUP") != "0";
+
     /// <summary>Runs the window (or the benchmark) and returns the exit code: 0 when done, 1 when no window could
     /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines.</summary>
     public static int Run(HostOptions options, HostEnvironment? environment = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         HostEnvironment env = environment ?? HostEnvironment.Current;
+        if (WarmUpJit)
+        {
+            JitWarmup.Start();
+        }
+
         try
         {
             if (options.BenchmarkRenderSeconds is { } seconds)

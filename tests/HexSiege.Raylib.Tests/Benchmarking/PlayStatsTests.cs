@@ -47,7 +47,7 @@ public sealed class PlayStatsTests
     public void Prints_one_json_object_with_the_first_events_in_invariant_culture()
     {
         Assert.Equal(
-            """{"frames":2000,"seconds":20,"fps":100,"median_ms":10,"p99_ms":10,"p999_ms":25,"max_ms":300,"max_at_s":0.1,"max_after_1s_ms":40,"over_33ms_after_1s":1,"over_20ms_share":0.0015,"alloc_bytes_per_frame":2,"gen0":1,"firsts":{"shell_fired":{"at_s":1.01,"ms":26.5}}}""",
-            Fixture().ToJson());
+            """{"frames":2000,"seconds":20,"fps":100,"median_ms":10,"p99_ms":10,"p999_ms":25,"max_ms":300,"max_at_s":0.1,"max_after_1s_ms":40,"over_33ms_after_1s":1,"over_20ms_share":0.0015,"alloc_bytes_per_frame":2,"gen0":1,"firsts":{"shell_fired":{"at_s":1.01,"ms":26.5}},"longest":[{"at_s":0.1,"ms":300,"render_ms":250.5,"jit_ms":40,"gen0":0}]}""",
+            (Fixture() with { Longest = [new SlowFrame(0.1, 300, 250.5, 40, 0)] }).ToJson());
     }
 }
