@@ -28,6 +28,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
     private bool _frameOpen;
     private bool _everDrawn;
     private RenderTexture? _captureTarget;
+    private Engine.Scenes.Scene? _fontScene;
+    private int _fontHeight;
 
     internal RaylibGraphics(SoftwareRendererTuning tuning)
     {
@@ -70,6 +72,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
         ArgumentNullException.ThrowIfNull(runtime);
         _lastRuntime = runtime;
         _counter.Reset();
+        PrefetchFonts(runtime);
         _scene.Prepare(runtime);
         _targetCameras.Clear();
         IReadOnlyList<Camera> cameras = runtime.Cameras;
@@ -216,6 +219,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
         _ui.Dispose();
         _textures.Dispose();
         _scene.Dispose();
+    }
+
+    // A new scene or window size: its texts' atlases are made on worker threads while this frame's 3D work runs.
+    private void PrefetchFonts(Runtime runtime)
+    {
+        Engine.Scenes.Scene? scene = runtime.Scenes.ActiveScene;
+        int height = ScreenHeight;
+        if (scene is null || (ReferenceEquals(scene, _fontScene) && height == _fontHeight))
+        {
+            return;
+        }
+
+        _fontScene = scene;
+        _fontHeight = height;
+        _ui.PrefetchFonts(scene, UiScale(runtime, ScreenWidth, height).Y);
     }
 
     private void DrawWindowContent(Runtime runtime, int width, int height)

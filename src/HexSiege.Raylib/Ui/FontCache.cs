@@ -20,6 +20,7 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly byte[] _regular = ReadResource("HexSiege.Raylib.Fonts.DejaVuSans.ttf");
     private readonly byte[] _bold = ReadResource("HexSiege.Raylib.Fonts.DejaVuSans-Bold.ttf");
     private readonly Dictionary<int, Entry> _fonts = [];
+    private readonly Dictionary<int, Task<Rasterised>> _pending = [];
     private long _tick;
 
     /// <summary>Number of sizes loaded now.</summary>
@@ -49,19 +50,47 @@ internal sealed unsafe class FontCache : IDisposable
             EvictOldest();
         }
 
-        byte[] data = bold ? _bold : _regular;
         RlFont font;
-        fixed (byte* p = data)
-        fixed (int* cps = Codepoints)
-        fixed (byte* type = ".ttf\0"u8)
+        if (_pending.Remove(key, out Task<Rasterised>? made))
         {
-            font = Rl.LoadFontFromMemory((sbyte*)type, p, data.Length, size, cps, Codepoints.Length);
+            font = made.Result.Upload();
+        }
+        else
+        {
+            byte[] data = bold ? _bold : _regular;
+            fixed (byte* p = data)
+            fixed (int* cps = Codepoints)
+            fixed (byte* type = ".ttf\0"u8)
+            {
+                font = Rl.LoadFontFromMemory((sbyte*)type, p, data.Length, size, cps, Codepoints.Length);
+            }
         }
 
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         _fonts[key] = new Entry(font) { LastUsed = _tick };
         return font;
     }
+
+    /// <summary>Starts rasterising the atlas for text <paramref name="pixels"/> high on a worker thread, unless it is
+    /// loaded or on its way, so that the first <see cref="Get"/> of it only uploads the finished atlas.</summary>
+    /// <remarks>The glyphs and their packing are made exactly as a load on the main thread makes them (the same
+    /// library calls with the same arguments), so the text looks the same. Sizes beyond <see cref="Capacity"/>
+    /// pending ones are not started.</remarks>
+    public void Prefetch(float pixels, bool bold)
+    {
+        int size = AtlasSize(pixels);
+        int key = (size << 1) | (bold ? 1 : 0);
+        if (_fonts.ContainsKey(key) || _pending.ContainsKey(key) || _pending.Count >= Capacity)
+        {
+            return;
+        }
+
+        byte[] data = bold ? _bold : _regular;
+        _pending[key] = Task.Run(() => Rasterised.Make(data, size));
+    }
+
+    /// <summary>Number of atlases being made or made and not yet asked for.</summary>
+    public int PendingCount => _pending.Count;
 
     public void Dispose()
     {
@@ -71,6 +100,12 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         _fonts.Clear();
+        foreach (Task<Rasterised> made in _pending.Values)
+        {
+            made.Result.Free();
+        }
+
+        _pending.Clear();
     }
 
     private void EvictOldest()
@@ -114,6 +149,58 @@ internal sealed unsafe class FontCache : IDisposable
 
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x266A]);
         return [.. list];
+    }
+
+    // One size's glyphs and atlas image, made off the main thread; the atlas becomes a texture on the main thread.
+    // This is what raylib's LoadFontFromMemory does for a TrueType file, up to the texture (the per-glyph images it
+    // then cuts from the atlas serve only drawing into images, which the UI never does).
+    private readonly struct Rasterised(RlFont font, Raylib_cs.Image atlas)
+    {
+        private const int Padding = 4;
+
+        public static Rasterised Make(byte[] data, int size)
+        {
+            var font = new RlFont { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = 0 };
+            fixed (byte* p = data)
+            fixed (int* cps = Codepoints)
+            {
+                font.Glyphs = Rl.LoadFontData(p, data.Length, size, cps, Codepoints.Length, Raylib_cs.FontType.Default);
+            }
+
+            if (font.Glyphs == null)
+            {
+                return new Rasterised(font, default);
+            }
+
+            font.GlyphPadding = Padding;
+            Raylib_cs.Rectangle* recs = null;
+            Raylib_cs.Image atlas = Rl.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, Padding, 0);
+            font.Recs = recs;
+            return new Rasterised(font, atlas);
+        }
+
+        public RlFont Upload()
+        {
+            if (font.Glyphs == null)
+            {
+                return Rl.GetFontDefault();
+            }
+
+            RlFont uploaded = font;
+            uploaded.Texture = Rl.LoadTextureFromImage(atlas);
+            Rl.UnloadImage(atlas);
+            return uploaded;
+        }
+
+        public void Free()
+        {
+            if (font.Glyphs != null)
+            {
+                Rl.UnloadImage(atlas);
+                Rl.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Rl.MemFree(font.Recs);
+            }
+        }
     }
 
     private sealed class Entry(RlFont font)

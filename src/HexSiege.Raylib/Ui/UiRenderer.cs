@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using HexSiege.Engine;
 using HexSiege.Engine.Rendering;
+using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
 using HexSiege.Raylib.Rendering;
 using EngineTexture = HexSiege.Engine.Rendering.Texture2D;
@@ -29,12 +30,36 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private readonly FontCache _fonts = new();
     private readonly TextureCache _textures;
+    private readonly List<Text> _texts = [];
     private byte[] _utf8 = new byte[256];
 
     public UiRenderer(TextureCache textures) => _textures = textures;
 
     /// <summary>Font sizes loaded (for tests of the cache).</summary>
     public int LoadedFontSizes => _fonts.Count;
+
+    /// <summary>Font sizes being made on worker threads or made and not yet drawn (for tests of the cache).</summary>
+    public int PendingFontSizes => _fonts.PendingCount;
+
+    /// <summary>Starts making, on worker threads, the font atlases that the texts of <paramref name="scene"/> (shown or
+    /// not) need at their present scale, <paramref name="scaleY"/> target pixels per window pixel, so that a screen's
+    /// first frame does not rasterise its fonts. Allocates; call when the scene or the window's size changes.</summary>
+    public void PrefetchFonts(Scene scene, float scaleY)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _texts.Clear();
+        scene.FindAll(_texts, includeInactive: true);
+        foreach (Text text in _texts)
+        {
+            float size = text.FontSize * text.RectTransform.ScreenScale.Y * scaleY;
+            if (size >= 1f && text.Value.Length > 0)
+            {
+                _fonts.Prefetch(size, text.Bold);
+            }
+        }
+
+        _texts.Clear();
+    }
 
     /// <summary>Draws the elements of the canvases that <paramref name="camera"/>'s pass shows (overlay canvases in the
     /// window pass, camera-mode canvases in their camera's pass) into a target <paramref name="scale"/> times the
