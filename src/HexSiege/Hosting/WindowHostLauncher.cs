@@ -16,7 +16,8 @@ namespace HexSiege.Hosting;
 internal static class WindowHostLauncher
 {
     /// <summary>Runs the window (or the benchmark) and returns the exit code: 0 when done, 1 when no window could
-    /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines.</summary>
+    /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines,
+    /// <see cref="CrashReport.ExitCode"/> after an unhandled exception (its report is in the log folder).</summary>
     public static int Run(HostOptions options, HostEnvironment? environment = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -51,14 +52,57 @@ internal static class WindowHostLauncher
         var runtime = new Runtime();
         runtime.MakeCurrent();
 
-        // The terminal shows what a player needs; the file also keeps the native libraries' detail.
+        // The terminal shows what a player needs; the file also keeps the native libraries' detail, and the last few
+        // hundred lines are kept in memory for a crash report.
         using FileLogSink? logFile = LogFile.Open(Console.Error);
-        var log = new Log(new ConsoleLogSink(Console.Out, Console.Error));
+        var console = ConsoleLogSink.For(Console.Out, Console.Error, options.Verbose);
+        var recent = new RecentLogSink();
+        var log = new Log(console, recent);
         if (logFile is not null)
         {
             log.AddSink(logFile);
         }
 
+        RaylibHost? host = null;
+        var wall = Stopwatch.StartNew();
+        try
+        {
+            return PlayInWindow(options, env, runtime, log, console, h => host = h);
+        }
+        catch (Exception e) when (e is not WindowUnavailableException)
+        {
+            string message = CrashHandling.Report(e, recent, host?.Graphics.Renderer, env, log, Console.Error);
+            if (host is not null)
+            {
+                // The window may still draw: tell the player there too, for as long as the run was asked to last.
+                double? left = options.SecondsGiven ? Math.Max(0, options.Seconds - wall.Elapsed.TotalSeconds) : null;
+                TryShowMessage(message, left, log);
+            }
+
+            return CrashReport.ExitCode;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static void TryShowMessage(string message, double? seconds, Log log)
+    {
+        try
+        {
+            RaylibHost.ShowMessage("HexSiege has stopped", message, seconds);
+        }
+#pragma warning disable CA1031 // The window is beyond use; the report and the terminal already have the message.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            log.Warn($"The crash message could not be drawn in the window: {e.Message}");
+        }
+    }
+
+    private static int PlayInWindow(HostOptions options, HostEnvironment env, Runtime runtime, Log log, ConsoleLogSink console, Action<RaylibHost> opened)
+    {
         runtime.Log = log;
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);
@@ -76,7 +120,8 @@ internal static class WindowHostLauncher
         var hostOptions = new RaylibHostOptions { Width = window.Width, Height = window.Height, Vsync = window.VSync };
 
         // The window first: the scene's first frame already draws, and a machine with no display stops here.
-        using var host = new RaylibHost(runtime, hostOptions);
+        var host = new RaylibHost(runtime, hostOptions);
+        opened(host);
         if (RaylibHost.FitToMonitor() is { } monitor)
         {
             HeadlessHost.WarnAll(log, window.MonitorWarnings(monitor.MonitorWidth, monitor.MonitorHeight));
@@ -137,6 +182,11 @@ internal static class WindowHostLauncher
                     break;
                 }
 
+                if (options.CrashAfterSeconds is { } crashAt && now >= crashAt - 5e-7)
+                {
+                    throw new ForcedCrashException();
+                }
+
                 target.BeginFrame();
                 script?.RunDue(now, target);
                 if (fixedStep)
@@ -177,7 +227,7 @@ internal static class WindowHostLauncher
                 }
             }
 
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
+            console.Result(log, Console.Out, string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
             return 0;
         }
         finally

@@ -38,7 +38,9 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
         string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         Assert.DoesNotContain(lines, QuietStartTests.IsNativeChatter);
-        Assert.Contains(lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+        // Without --verbose the terminal keeps warnings, errors and the line with the seed; the rest is in the log file.
+        Assert.DoesNotContain(lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Window closed; seed ", StringComparison.Ordinal));
     }
 
     [Fact]
