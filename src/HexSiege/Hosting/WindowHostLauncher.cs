@@ -65,6 +65,16 @@ internal static class WindowHostLauncher
 
         RaylibHost? host = null;
         var wall = Stopwatch.StartNew();
+
+        // A fault on another thread (a GIF encoder's worker) ends the process at once: the report is all it leaves.
+        UnhandledExceptionEventHandler elsewhere = (_, a) =>
+        {
+            if (a.ExceptionObject is Exception e)
+            {
+                CrashHandling.Report(e, recent, glRenderer: null, env, log, Console.Error);
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += elsewhere;
         try
         {
             return PlayInWindow(options, env, runtime, log, console, h => host = h);
@@ -83,6 +93,7 @@ internal static class WindowHostLauncher
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= elsewhere;
             host?.Dispose();
         }
     }
