@@ -15,6 +15,11 @@ internal static class MessageBox
     /// close button, or until <paramref name="seconds"/> have passed (null: no limit).</summary>
     public static void Show(string title, string text, double? seconds)
     {
+        // A fault in the middle of a frame can leave an off-screen target, a shader or a blend mode in use: back to the
+        // window's own framebuffer and the default state first.
+        Rl.EndShaderMode();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
         using var fonts = new FontCache();
         var wall = Stopwatch.StartNew();
         Rl.SetTargetFPS(30);
