@@ -188,12 +188,14 @@ internal static class WindowHostLauncher
             while (!RaylibHost.CloseRequested)
             {
                 double now = runtime.Clock.UnscaledTimeAsDouble - start;
-                if (options.SecondsGiven && (fixedStep ? now : wall.Elapsed.TotalSeconds) >= options.Seconds - 5e-7)
+                // --seconds and --debug-crash-after count the same time: steps with fixed steps, else real seconds.
+                double ran = fixedStep ? now : wall.Elapsed.TotalSeconds;
+                if (options.SecondsGiven && ran >= options.Seconds - 5e-7)
                 {
                     break;
                 }
 
-                if (options.CrashAfterSeconds is { } crashAt && now >= crashAt - 5e-7)
+                if (options.CrashAfterSeconds is { } crashAt && ran >= crashAt - 5e-7)
                 {
                     throw new ForcedCrashException();
                 }
