@@ -169,8 +169,14 @@ internal static class WindowHostLauncher
             return 1;
         }
 
+        bool crashDue = false;
         host.FrameDrawn += () =>
         {
+            if (crashDue)
+            {
+                throw new ForcedCrashException();
+            }
+
             foreach (string path in pending)
             {
                 SaveScreenshot(host, path, log);
@@ -195,10 +201,9 @@ internal static class WindowHostLauncher
                     break;
                 }
 
-                if (options.CrashAfterSeconds is { } crashAt && ran >= crashAt - 5e-7)
-                {
-                    throw new ForcedCrashException();
-                }
+                // The fault comes from inside the frame, after drawing and before the frame is shown, as a fault of the
+                // game's own would: the crash message must cope with a frame left open.
+                crashDue = options.CrashAfterSeconds is { } crashAt && ran >= crashAt - 5e-7;
 
                 target.BeginFrame();
                 script?.RunDue(now, target);
