@@ -16,7 +16,8 @@ namespace HexSiege.Raylib;
 /// <remarks>
 /// <para>Each frame: frame time from a stopwatch → <see cref="Runtime.Step"/> (which draws through
 /// <see cref="Graphics"/> in its render slot) → F12 screenshot → show the frame. The window is resizable; F11 or
-/// Alt+Enter switches between the window and borderless full screen. The runtime's
+/// Alt+Enter switches between the window and borderless full screen; F3 (a real key or a script's) shows and hides
+/// the frame-time overlay. The runtime's
 /// <see cref="Engine.Timing.Clock.TargetFrameRate"/> is applied every frame (−1 or 0: no cap).</para>
 /// <para>raylib allows one window per process. Main thread only.</para>
 /// </remarks>
@@ -25,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly ILog _log;
     private readonly Stopwatch _clock = new();
+    private readonly DiagnosticsOverlay _overlay = new();
     private long _lastTicks;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -149,6 +151,16 @@ public sealed class RaylibHost : IDisposable
         InputPoller.Poll(Runtime.Input);
         Runtime.Step(deltaSeconds);
         Audio?.Update();
+        _overlay.Record(deltaSeconds);
+        if (Runtime.Input.GetKeyDown(Engine.Input.Key.F3))
+        {
+            _overlay.Visible = !_overlay.Visible;
+        }
+
+        if (_overlay.Visible)
+        {
+            _overlay.Draw(Graphics.FrameCounts, Rl.GetScreenHeight());
+        }
         if (screenshot)
         {
             SaveScreenshot();
@@ -198,6 +210,17 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>True while the F3 overlay (frame times, draw calls, triangles) is shown.</summary>
+    public bool OverlayVisible
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>Shows a message alone in the window until the player closes it or <paramref name="seconds"/> pass (null:
+    /// no limit); for what must still reach the player when the game cannot go on.</summary>
+    public static void ShowMessage(string title, string text, double? seconds) => MessageBox.Show(title, text, seconds);
+
     /// <summary>Switches between the window and borderless full screen, as F11 does.</summary>
     public static void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
 
@@ -234,6 +257,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         Audio?.Dispose();
+        _overlay.Dispose();
         Graphics.Dispose();
         Rl.CloseWindow();
     }

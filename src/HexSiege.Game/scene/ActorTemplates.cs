@@ -93,6 +93,7 @@ internal static class ActorTemplates
             SceneObject back = root.CreateChild("HealthBack", barAt);
             back.Transform.LocalScale = new Vector3(1.7f, 0.14f, 0.14f);
             back.AddComponent(new MeshRenderer(Mesh.Box, new Color(0.12f, 0.05f, 0.05f)) { Material = { Unlit = true } });
+            root.AddComponent(new ZombieMarker { bar = bar.Transform, fill = bar.Transform.Find("Fill"), back = back.Transform });
 
             SceneObject model = root.CreateChild("Model");
             model.Transform.LocalScale = new Vector3(size);

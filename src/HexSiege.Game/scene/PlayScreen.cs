@@ -13,9 +13,9 @@ namespace HexSiege.Game.SceneAssembly;
 /// label, the level-cleared banner, the joystick and the fire, shield, previous, next, pause and sound buttons; and
 /// hands the controller its displays.</summary>
 /// <remarks>
-/// <para>Layout: the numbers in the top-left corner, the mission label under the top centre (which the banner
-/// advertisement keeps for itself), pause and sound in the top-right corner, the joystick in the bottom-left corner
-/// and the action buttons in the bottom-right corner; the bottom centre stays clear for the barrel.</para>
+/// <para>Layout: the numbers in the top-left corner, pause and sound in the top-right corner with the mission label
+/// under them, the joystick in the bottom-left corner and the action buttons in the bottom-right corner. The top
+/// centre stays clear: the board's far end, where the zombies come in, lies there.</para>
 /// <para>Every element the start button slides in waits off screen from its first frame (a move animation). The
 /// mission label starts hidden and sits at its slot's origin, where its slide ends whenever its first frame
 /// falls.</para>
@@ -61,8 +61,10 @@ internal static class PlayScreen
         UiKit.SlidesIn(coins.SceneObject, MoveType.Left);
         manager.save = saved.Transform;
 
-        SceneObject missionSlot = UiKit.Element(screen, "MissionSlot", UiKit.Top, new Vector2(0f, -92f), new Vector2(360f, 56f));
-        play.txtMission = UiKit.ShadowText(missionSlot, "Mission", UiKit.Center, Vector2.Zero, new Vector2(360f, 56f), "MISSION 01", 40);
+        // Under the pause and sound buttons, over the ground beside the board: the top centre is the board's far end,
+        // where the zombies come in.
+        SceneObject missionSlot = UiKit.Element(screen, "MissionSlot", UiKit.TopRight, new Vector2(-24f, -128f), new Vector2(270f, 48f));
+        play.txtMission = UiKit.ShadowText(missionSlot, "Mission", UiKit.Center, Vector2.Zero, new Vector2(270f, 48f), "MISSION 01", 34, TextAlignment.MiddleRight);
         UiKit.SlidesIn(play.txtMission.SceneObject, MoveType.Top);
         play.txtMission.SceneObject.SetActive(false);
 

@@ -19,7 +19,8 @@ internal static class TitleScreen
     /// <summary>The controls, as the title screen lists them.</summary>
     public const string ControlsHint =
         "AIM  arrows, W A S D or left stick      FIRE  Space      SHIELD  F\n" +
-        "CANNON  Q / E      PAUSE  P or Esc      SOUND  M      START  Enter";
+        "CANNON  Q / E      PAUSE  P or Esc      SOUND  M\n" +
+        "START  Enter      SHOP  Tab      AGAIN  R      FRAME TIMES  F3";
 
     public static void Build(SceneObject canvas, SceneParts parts)
     {
@@ -41,8 +42,8 @@ internal static class TitleScreen
         UiKit.Picture(s, "Back", UiKit.Center, Vector2.Zero, new Vector2(340f, 96f), UiKit.Accent, UiKit.Rounded);
         UiKit.Picture(s, "Icon", UiKit.Left, new Vector2(32f, 0f), new Vector2(58f, 58f), Color.White, art.Icon(GameIcon.Play));
         UiKit.Text(s, "Label", UiKit.Center, new Vector2(24f, 0f), new Vector2(280f, 96f), "START", 48, bold: true);
-        UiKit.Picture(s, "HintBack", UiKit.Center, new Vector2(0f, -112f), new Vector2(840f, 76f), UiKit.Panel, UiKit.Rounded);
-        Text hint = UiKit.Text(s, "Hint", UiKit.Center, new Vector2(0f, -112f), new Vector2(820f, 70f), ControlsHint, 21);
+        UiKit.Picture(s, "HintBack", UiKit.Center, new Vector2(0f, -126f), new Vector2(840f, 104f), UiKit.Panel, UiKit.Rounded);
+        Text hint = UiKit.Text(s, "Hint", UiKit.Center, new Vector2(0f, -126f), new Vector2(820f, 98f), ControlsHint, 21);
         hint.Color = UiKit.Muted;
         title.btnReady = start;
 

@@ -30,6 +30,9 @@ internal static class UiKit
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Muted = new(0.82f, 0.86f, 0.92f, 1f);
+
+    /// <summary>The dark backing of a key hint: light text on it stands out from every sky.</summary>
+    public static readonly Color HintBacking = new(0.05f, 0.06f, 0.1f, 0.72f);
     public static readonly Color Gold = new(1f, 0.8f, 0.25f, 1f);
     public static readonly Color HealthRed = new(0.9f, 0.2f, 0.22f, 1f);
     public static readonly Color ShieldBlue = new(0.3f, 0.72f, 1f, 0.9f);
@@ -157,10 +160,18 @@ internal static class UiKit
     }
 
     /// <summary>A small key name under (or over) a button, so the desktop player learns its key.</summary>
+    /// <remarks>The name sits on a dark rounded backing ("KeyBack", drawn before it), so it reads on every sky, the
+    /// palest and the pinkest included. The backing is as wide as the button or the name, whichever is wider (a name
+    /// of up to eight letters fits a button's width).</remarks>
     public static Text KeyHint(SceneObject button, string keys, float below = 0f)
     {
+        ArgumentNullException.ThrowIfNull(keys);
         Vector2 size = RectTransform.Of(button).SizeDelta;
-        Text hint = Text(button, "Key", Bottom, new Vector2(0f, -22f - below), new Vector2(size.X, 22f), keys, 17, bold: true);
+        var at = new Vector2(0f, -22f - below);
+        float wide = MathF.Max(MathF.Min(size.X * 0.9f, 110f), (keys.Length * 11f) + 16f);
+        Image back = Image(button, "KeyBack", Bottom, at + new Vector2(0f, 1f), new Vector2(wide, 24f), HintBacking, Rounded);
+        back.RaycastTarget = false;
+        Text hint = Text(button, "Key", Bottom, at, new Vector2(size.X, 22f), keys, 17, bold: true);
         hint.Color = Muted;
         return hint;
     }

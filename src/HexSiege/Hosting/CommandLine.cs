@@ -14,7 +14,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>The usage line printed after a fault.</summary>
-    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--scene NAME] [--set KEY=VALUE]...";
+    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--scene NAME] [--set KEY=VALUE]... [--verbose]";
 
     /// <summary>Parses the arguments; on a fault returns null and writes the message and usage to <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, TextWriter error)
@@ -42,7 +42,14 @@ public static class CommandLine
         var startTime = new Option<string?>("--start-time") { Description = "Date and time (ISO 8601) the device clock reads at the start of a headless or fixed-step run." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the title screen: sandbox (or gameplay)." };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, scene, set };
+        var crash = new Option<double?>("--debug-crash-after")
+        {
+            Description = "For testing the crash report: fail with an unhandled exception after SECONDS of the run.",
+            Hidden = true,
+            CustomParser = r => (double?)Number(r, "--debug-crash-after", "a number of seconds, 0 or more", static v => v >= 0),
+        };
+        var verbose = new Option<bool>("--verbose") { Description = "Show the log's information lines on the terminal too, not only warnings and errors." };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, scene, set, verbose, crash };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
@@ -97,6 +104,8 @@ public static class CommandLine
             StartTime = start,
             SettingOverrides = result.GetValue(set) ?? [],
             Scene = sceneName ?? GameplayScene.Name,
+            Verbose = result.GetValue(verbose),
+            CrashAfterSeconds = result.GetValue(crash),
         };
     }
 

@@ -18,7 +18,8 @@ internal static class HeadlessHost
 
     /// <summary>Runs the game for <see cref="HostOptions.Seconds"/> and returns the exit code: 0 when done, 1 when
     /// the event log cannot be opened, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the
-    /// event log stopped taking lines (the run stops there: a log with a hole in it would mislead).</summary>
+    /// event log stopped taking lines (the run stops there: a log with a hole in it would mislead),
+    /// <see cref="CrashReport.ExitCode"/> after an unhandled exception, whose report goes to the state folder.</summary>
     /// <param name="options">What the command line asked for.</param>
     /// <param name="output">Information lines.</param>
     /// <param name="error">Warnings, errors and faults of the script.</param>
@@ -27,9 +28,24 @@ internal static class HeadlessHost
     {
         ArgumentNullException.ThrowIfNull(options);
         HostEnvironment env = environment ?? HostEnvironment.Current;
+        var console = ConsoleLogSink.For(output, error, options.Verbose);
+        var recent = new RecentLogSink();
+        var log = new Log(console, recent);
+        try
+        {
+            return Play(options, output, error, env, console, log);
+        }
+        catch (Exception e)
+        {
+            CrashHandling.Report(e, recent, glRenderer: null, env, log, error);
+            return CrashReport.ExitCode;
+        }
+    }
+
+    private static int Play(HostOptions options, TextWriter output, TextWriter error, HostEnvironment env, ConsoleLogSink console, Log log)
+    {
         var runtime = new Runtime();
         runtime.MakeCurrent();
-        var log = new Log(new ConsoleLogSink(output, error));
         runtime.Log = log;
         runtime.Settings = LoadSettings(options, env, log);
         // Nothing here draws, but a faulty window setting is reported all the same: the same settings open the window.
@@ -72,8 +88,14 @@ internal static class HeadlessHost
             double start = runtime.Clock.UnscaledTimeAsDouble;
             for (long i = 0; i < frames; i++)
             {
+                double now = runtime.Clock.UnscaledTimeAsDouble - start;
+                if (options.CrashAfterSeconds is { } crashAt && now >= crashAt - 5e-7)
+                {
+                    throw new ForcedCrashException();
+                }
+
                 target.BeginFrame();
-                script?.RunDue(runtime.Clock.UnscaledTimeAsDouble - start, target);
+                script?.RunDue(now, target);
                 WaitForOutsideWorld(runtime);
                 runtime.Step(Frame);
                 if (EventLogFailed(events, options.EventsPath, log))
@@ -82,7 +104,7 @@ internal static class HeadlessHost
                 }
             }
 
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {seed}."));
+            console.Result(log, output, string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {seed}."));
             return 0;
         }
         finally

@@ -25,6 +25,12 @@ internal sealed class HostEnvironment(Func<string, string?> variable, Func<strin
         ? UserDataFolder.Resolve()
         : UserDataFolder.ResolveXdg(Variable("XDG_DATA_HOME"), Home);
 
+    /// <summary>The folder of the log files and crash reports (see <see cref="LogFile"/>).</summary>
+    /// <exception cref="InvalidOperationException">There is no home folder and no XDG_STATE_HOME.</exception>
+    public string StateFolder() => Path.GetDirectoryName(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        ? LogFile.Resolve()
+        : LogFile.ResolveXdg(Variable("XDG_STATE_HOME"), Home))!;
+
     /// <summary>The user's settings file, <c>$XDG_CONFIG_HOME/HexSiege/settings.json</c> (by default under
     /// <c>~/.config</c>); null when there is neither a home folder nor an absolute XDG_CONFIG_HOME.</summary>
     public string? SettingsFile()

@@ -31,6 +31,13 @@ public sealed record HostOptions
     /// <summary>The scene to open: the gameplay scene (its title screen) unless <c>--scene</c> names another.</summary>
     public string Scene { get; init; } = Game.SceneAssembly.GameplayScene.Name;
 
+    /// <summary>Show information lines on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Seconds into the run at which it fails on purpose with <see cref="ForcedCrashException"/>, to test the
+    /// crash report end to end; null for a normal run.</summary>
+    public double? CrashAfterSeconds { get; init; }
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }

@@ -7,11 +7,15 @@ namespace HexSiege.Hosting;
 /// they start), in <c>HexSiege.log</c> in the user's state folder.</summary>
 /// <remarks>The folder is <c>$XDG_STATE_HOME/HexSiege</c> on Linux and other Unix systems (<c>~/.local/state/HexSiege</c>
 /// when the variable is unset, empty or not an absolute path) and the game's data folder on Windows and macOS. Each
-/// start moves the previous run's file to <c>HexSiege.log.1</c>, so a run that went wrong can still be read after
-/// the next start.</remarks>
+/// start rotates the files: <c>HexSiege.log.3</c> becomes <c>.4</c> (the oldest, <c>.4</c>, is dropped), …, the previous
+/// run's file becomes <c>HexSiege.log.1</c>; so the last <see cref="Kept"/> runs can be read, a run that went wrong
+/// among them, after the next starts.</remarks>
 internal static class LogFile
 {
     public const string FileName = "HexSiege.log";
+
+    /// <summary>Log files kept: this run's and those of the runs before it.</summary>
+    public const int Kept = 5;
 
     /// <summary>Opens a fresh log file, or gives one warning on <paramref name="error"/> and null when it cannot be
     /// opened; the game then logs to the terminal only.</summary>
@@ -24,10 +28,7 @@ internal static class LogFile
         try
         {
             path ??= Resolve();
-            if (File.Exists(path))
-            {
-                File.Move(path, path + ".1", overwrite: true);
-            }
+            Rotate(path);
 
             return new FileLogSink(path);
         }
@@ -35,6 +36,25 @@ internal static class LogFile
         {
             error.WriteLine($"warning: no log file{(path is null ? string.Empty : " at " + path)}: {e.Message} The log goes to the terminal only.");
             return null;
+        }
+    }
+
+    /// <summary>Moves each kept file one number up, <paramref name="path"/> itself to <c>.1</c>, and drops the oldest. A
+    /// numbered name held by a folder (or anything but a file) stops the shift there rather than lose the files below.</summary>
+    internal static void Rotate(string path)
+    {
+        string Numbered(int n) => n == 0 ? path : path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (File.Exists(Numbered(Kept - 1)))
+        {
+            File.Delete(Numbered(Kept - 1));
+        }
+
+        for (int n = Kept - 2; n >= 0; n--)
+        {
+            if (File.Exists(Numbered(n)) && !Path.Exists(Numbered(n + 1)))
+            {
+                File.Move(Numbered(n), Numbered(n + 1));
+            }
         }
     }
 

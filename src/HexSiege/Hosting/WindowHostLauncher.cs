@@ -22,7 +22,8 @@ internal static class WindowHostLauncher
     private static bool WarmUpJit => Environment.GetEnvironmentVariable("HEXSIEGE_JIT_WARMUP") != "0";
 
     /// <summary>Runs the window (or the benchmark) and returns the exit code: 0 when done, 1 when no window could
-    /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines.</summary>
+    /// open, 2 for a bad script, <see cref="EventLogWriter.FailedExitCode"/> when the event log stopped taking lines,
+    /// <see cref="CrashReport.ExitCode"/> after an unhandled exception (its report is in the log folder).</summary>
     public static int Run(HostOptions options, HostEnvironment? environment = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -65,14 +66,68 @@ internal static class WindowHostLauncher
         var runtime = new Runtime();
         runtime.MakeCurrent();
 
-        // The terminal shows what a player needs; the file also keeps the native libraries' detail.
+        // The terminal shows what a player needs; the file also keeps the native libraries' detail, and the last few
+        // hundred lines are kept in memory for a crash report.
         using FileLogSink? logFile = LogFile.Open(Console.Error);
-        var log = new Log(new ConsoleLogSink(Console.Out, Console.Error));
+        var console = ConsoleLogSink.For(Console.Out, Console.Error, options.Verbose);
+        var recent = new RecentLogSink();
+        var log = new Log(console, recent);
         if (logFile is not null)
         {
             log.AddSink(logFile);
         }
 
+        RaylibHost? host = null;
+        var wall = Stopwatch.StartNew();
+
+        // A fault on another thread (a GIF encoder's worker) ends the process at once: the report is all it leaves.
+        UnhandledExceptionEventHandler elsewhere = (_, a) =>
+        {
+            if (a.ExceptionObject is Exception e)
+            {
+                CrashHandling.Report(e, recent, glRenderer: null, env, log, Console.Error);
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += elsewhere;
+        try
+        {
+            return PlayInWindow(options, env, runtime, log, console, h => host = h);
+        }
+        catch (Exception e) when (e is not WindowUnavailableException)
+        {
+            string message = CrashHandling.Report(e, recent, host?.Graphics.Renderer, env, log, Console.Error);
+            if (host is not null)
+            {
+                // The window may still draw: tell the player there too, for as long as the run was asked to last.
+                double? left = options.SecondsGiven ? Math.Max(0, options.Seconds - wall.Elapsed.TotalSeconds) : null;
+                TryShowMessage(message, left, log);
+            }
+
+            return CrashReport.ExitCode;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= elsewhere;
+            host?.Dispose();
+        }
+    }
+
+    private static void TryShowMessage(string message, double? seconds, Log log)
+    {
+        try
+        {
+            RaylibHost.ShowMessage("HexSiege has stopped", message, seconds);
+        }
+#pragma warning disable CA1031 // The window is beyond use; the report and the terminal already have the message.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            log.Warn($"The crash message could not be drawn in the window: {e.Message}");
+        }
+    }
+
+    private static int PlayInWindow(HostOptions options, HostEnvironment env, Runtime runtime, Log log, ConsoleLogSink console, Action<RaylibHost> opened)
+    {
         runtime.Log = log;
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);
@@ -90,7 +145,8 @@ internal static class WindowHostLauncher
         var hostOptions = new RaylibHostOptions { Width = window.Width, Height = window.Height, Vsync = window.VSync };
 
         // The window first: the scene's first frame already draws, and a machine with no display stops here.
-        using var host = new RaylibHost(runtime, hostOptions);
+        var host = new RaylibHost(runtime, hostOptions);
+        opened(host);
         if (RaylibHost.FitToMonitor() is { } monitor)
         {
             HeadlessHost.WarnAll(log, window.MonitorWarnings(monitor.MonitorWidth, monitor.MonitorHeight));
@@ -127,8 +183,14 @@ internal static class WindowHostLauncher
             return 1;
         }
 
+        bool crashDue = false;
         host.FrameDrawn += () =>
         {
+            if (crashDue)
+            {
+                throw new ForcedCrashException();
+            }
+
             foreach (string path in pending)
             {
                 SaveScreenshot(host, path, log);
@@ -146,10 +208,16 @@ internal static class WindowHostLauncher
             while (!RaylibHost.CloseRequested)
             {
                 double now = runtime.Clock.UnscaledTimeAsDouble - start;
-                if (options.SecondsGiven && (fixedStep ? now : wall.Elapsed.TotalSeconds) >= options.Seconds - 5e-7)
+                // --seconds and --debug-crash-after count the same time: steps with fixed steps, else real seconds.
+                double ran = fixedStep ? now : wall.Elapsed.TotalSeconds;
+                if (options.SecondsGiven && ran >= options.Seconds - 5e-7)
                 {
                     break;
                 }
+
+                // The fault comes from inside the frame, after drawing and before the frame is shown, as a fault of the
+                // game's own would: the crash message must cope with a frame left open.
+                crashDue = options.CrashAfterSeconds is { } crashAt && ran >= crashAt - 5e-7;
 
                 target.BeginFrame();
                 script?.RunDue(now, target);
@@ -191,7 +259,7 @@ internal static class WindowHostLauncher
                 }
             }
 
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
+            console.Result(log, Console.Out, string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
             return 0;
         }
         finally

@@ -6,11 +6,12 @@ using HexSiege.Game.SceneAssembly;
 namespace HexSiege.Game.Tests.SceneAssembly;
 
 /// <summary>The screens keep their layout at any window size and aspect: every control inside the window, none over
-/// another, and the top centre left to the banner advertisement.</summary>
+/// another; in play the top centre, where the board's far end lies and the zombies come in, stays clear, and so does the
+/// bottom centre, which the banner advertisement keeps for itself.</summary>
 public sealed class LayoutTests
 {
-    /// <summary>The banner advertisement's strip at the top centre, in the units of its own canvas, which scales from
-    /// 1280 × 720 matching width and height evenly.</summary>
+    /// <summary>The banner advertisement's strip at the bottom centre, in the units of its own canvas, which scales from
+    /// 1280 × 720 matching width and height evenly; the same strip at the top centre is the board's far end.</summary>
     private static readonly Vector2 Banner = new(320f, 50f);
 
     public static TheoryData<int, int> Windows() => new()
@@ -98,7 +99,9 @@ public sealed class LayoutTests
             if (banner)
             {
                 float k = MathF.Sqrt(width / 1280f * (height / 720f));
-                var strip = new Rect((width - (Banner.X * k)) / 2f, 0f, Banner.X * k, Banner.Y * k);
+                var farEnd = new Rect((width - (Banner.X * k)) / 2f, 0f, Banner.X * k, 3f * Banner.Y * k);
+                var strip = new Rect((width - (Banner.X * k)) / 2f, height - (Banner.Y * k), Banner.X * k, Banner.Y * k);
+                Assert.False(Overlap(rects[i].Rect, farEnd), $"{rects[i].Path} covers the board's far end in {width} × {height}");
                 Assert.False(Overlap(rects[i].Rect, strip), $"{rects[i].Path} lies under the banner advertisement in {width} × {height}");
             }
         }

@@ -59,15 +59,26 @@ public sealed class StoreAcrossRunsTests : IDisposable
     }
 
     [Fact]
-    public void The_log_says_once_where_the_store_lives_and_which_settings_files_were_read()
+    public void The_verbose_log_says_once_where_the_store_lives_and_which_settings_files_were_read()
     {
         _exe.Write(_exe.SettingsPath, """{ "Window": { "Width": 1600 } }""");
 
-        Executable.Result run = _exe.Headless(1, null);
+        Executable.Result run = _exe.Headless(1, null, "--verbose");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Single(Lines(run.Output), l => l == $"The store is {_exe.StorePath}.");
         Assert.Single(Lines(run.Output), l => l == $"Settings read from {Path.Combine(AppContext.BaseDirectory, "appsettings.json")} and {_exe.SettingsPath}.");
+        Assert.Single(Lines(run.Output), l => l.StartsWith("Headless run ended after 1 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_verbose_the_terminal_holds_only_the_line_with_the_seed()
+    {
+        Executable.Result run = _exe.Headless(1, null, "--seed", "7");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(["Headless run ended after 1 s (60 frames), seed 7."], Lines(run.Output));
+        Assert.Empty(Lines(run.Error));
     }
 
     public enum Blocker

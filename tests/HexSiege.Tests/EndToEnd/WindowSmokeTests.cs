@@ -38,7 +38,9 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
         string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         Assert.DoesNotContain(lines, QuietStartTests.IsNativeChatter);
-        Assert.Contains(lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+        // Without --verbose the terminal keeps warnings, errors and the line with the seed; the rest is in the log file.
+        Assert.DoesNotContain(lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Window closed; seed ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -103,7 +105,8 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
         Assert.True(Near(shot.At(270, 96), HealthRed, 30), "the health bar is not full and red");
         Assert.True(Count(shot, 150, 84, 240, 108, IsWhite) > 60, "the health number is missing");
         Assert.True(Count(shot, 28, 10, 120, 70, IsWhite) > 60, "the score is missing");
-        Assert.True(Count(shot, 500, 96, 780, 142, IsWhite) > 600, "the mission label is missing");
+        // The mission label sits under the pause and sound buttons, right-aligned; the top centre is the board's far end.
+        Assert.True(Count(shot, W - 24 - 270, 128, W - 24, 128 + 48, IsWhite) > 600, "the mission label is missing under the pause and sound buttons");
         Assert.True(Near(shot.At(W - 44 - 82 - 66, H - 56 - 82), FireRed, 30), "the fire button is not in the bottom-right corner");
         Assert.True(Count(shot, W - 44 - 140, H - 56 - 130, W - 44 - 24, H - 56 - 30, IsWhite) > 800, "the fire button's flame is missing");
         Assert.True(Count(shot, W - 232 - 100, H - 66 - 100, W - 232 - 12, H - 66 - 12, IsWhite) > 300, "the shield button's icon is missing");

@@ -52,4 +52,41 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith(" INFO third run", Assert.Single(File.ReadAllLines(path)), StringComparison.Ordinal);
         Assert.EndsWith(" INFO second run", Assert.Single(File.ReadAllLines(path + ".1")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Starts_keep_the_last_five_runs_newest_first_and_drop_older_ones()
+    {
+        string path = Path.Combine(_folder, "state", LogFile.FileName);
+        for (int run = 1; run <= 7; run++)
+        {
+            using FileLogSink sink = LogFile.Open(path, TextWriter.Null)!;
+            new Log(sink).Info($"run {run}");
+        }
+
+        string[] kept = [path, path + ".1", path + ".2", path + ".3", path + ".4"];
+        Assert.Equal(LogFile.Kept, kept.Length);
+        for (int i = 0; i < kept.Length; i++)
+        {
+            Assert.EndsWith($" INFO run {7 - i}", Assert.Single(File.ReadAllLines(kept[i])), StringComparison.Ordinal);
+        }
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(Path.GetDirectoryName(path)!).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_a_numbered_place_stops_the_shift_there_and_loses_no_file()
+    {
+        string path = Path.Combine(_folder, "state", LogFile.FileName);
+        Directory.CreateDirectory(path + ".2");
+        for (int run = 1; run <= 3; run++)
+        {
+            using FileLogSink sink = LogFile.Open(path, TextWriter.Null)!;
+            new Log(sink).Info($"run {run}");
+        }
+
+        // run 1 went to .1 and could go no further; runs 2 and 3 then stayed in the current file.
+        Assert.EndsWith(" INFO run 1", Assert.Single(File.ReadAllLines(path + ".1")), StringComparison.Ordinal);
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+        Assert.True(Directory.Exists(path + ".2"));
+    }
 }
