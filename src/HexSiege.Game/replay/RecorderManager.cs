@@ -93,7 +93,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
     private GifProgress? _progress;
     private Engine.Timing.Routine? _record;
     private EncodeRun? _early;
-    private EncodeRun? _encoding;
+    private readonly List<EncodeRun> _encoding = [];
 
     /// <summary>The last encoded GIF file, whole; null until the first encoding succeeds.</summary>
     public byte[]? Binary { get; private set; }
@@ -104,8 +104,8 @@ public class RecorderManager : SingletonMono<RecorderManager>
     /// <summary>True while the capture loop runs.</summary>
     public bool IsRecording => _record is { IsDone: false };
 
-    /// <summary>True while an encoding routine waits for its run.</summary>
-    public bool IsEncoding => _encoding is not null;
+    /// <summary>True while an encoding routine waits for its run (a new recording leaves a running one be).</summary>
+    public bool IsEncoding => _encoding.Count > 0;
 
     /// <summary>The latest progress record of the running encoding, or of the last one.</summary>
     public GifProgress? LatestProgress => Volatile.Read(ref _progress);
@@ -148,11 +148,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
         bool wasRecording = IsRecording;
         StopAllRoutines();
         _record = null;
-        if (_encoding is { } abandoned)
-        {
-            _encoding = null;
-            abandoned.Cancel();
-        }
+        CancelEncodings();
 
         if (wasRecording)
         {
@@ -257,8 +253,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
     {
         _early?.Cancel();
         _early = null;
-        _encoding?.Cancel();
-        _encoding = null;
+        CancelEncodings();
         ClearFrames();
     }
 
@@ -267,7 +262,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
         _duration = 0f;
         ClearFrames();
         _early?.Cancel();
-        _early = new EncodeRun(Options(), _textures);
+        _early = TryRun(out _);
         float start = Clock.Time;
         float interval = 1f / FramesPerSecond;
         while (true)
@@ -302,20 +297,34 @@ public class RecorderManager : SingletonMono<RecorderManager>
             run = null;
         }
 
+        Exception? refused = null;
         if (run is null)
         {
-            run = new EncodeRun(Options(), _textures);
+            run = TryRun(out refused);
             double delay = 1.0 / FramesPerSecond;
-            foreach (ReplayFrame frame in _textures)
+            for (int i = 0; run is not null && i < _textures.Count; i++)
             {
-                run.Add(frame, delay);
+                run.Add(_textures[i], delay);
             }
         }
 
-        _encoding = run;
-        Volatile.Write(ref _progress, new GifProgress(_textures.Count, run.Latest.FramesEncoded, false, null, null));
+        int count = _textures.Count;
+        if (run is not null)
+        {
+            _encoding.Add(run);
+        }
+
+        Volatile.Write(ref _progress, new GifProgress(count, run?.Latest.FramesEncoded ?? 0, false, null, null));
         SetStatus("Encoding using {0} threads...", Environment.ProcessorCount);
         yield return null;
+
+        if (run is null)
+        {
+            // Settings the encoder refuses fail the encoding like any other encoder failure.
+            Volatile.Write(ref _progress, new GifProgress(count, 0, true, null, refused));
+            Runtime?.Log.Warn($"The replay could not be encoded: {refused?.Message}");
+            yield break;
+        }
 
         double started = Clock.UnscaledTimeAsDouble;
         run.Complete();
@@ -325,11 +334,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
             yield return null;
         }
 
-        if (ReferenceEquals(_encoding, run))
-        {
-            _encoding = null;
-        }
-
+        _encoding.Remove(run);
         run.ReleaseFrames();
         if (latest.Failure is not null || latest.Bytes is null)
         {
@@ -355,7 +360,29 @@ public class RecorderManager : SingletonMono<RecorderManager>
         return latest;
     }
 
-    private GifEncoderOptions Options() => new() { Width = Width, Height = Height, Palette = MasterPalette };
+    private EncodeRun? TryRun(out Exception? refused)
+    {
+        try
+        {
+            refused = null;
+            return new EncodeRun(new GifEncoderOptions { Width = Width, Height = Height, Palette = MasterPalette }, _textures);
+        }
+        catch (ArgumentException e)
+        {
+            refused = e;
+            return null;
+        }
+    }
+
+    private void CancelEncodings()
+    {
+        foreach (EncodeRun run in _encoding)
+        {
+            run.Cancel();
+        }
+
+        _encoding.Clear();
+    }
 
     private void ClearFrames()
     {
