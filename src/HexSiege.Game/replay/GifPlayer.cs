@@ -60,6 +60,7 @@ public sealed class GifPlayer : Behaviour
         }
 
         Image.Texture = _picture;
+        Image.Enabled = true;
         FramesShown = 0;
         if (animation.Frames.Count > 0)
         {
@@ -83,6 +84,16 @@ public sealed class GifPlayer : Behaviour
         _animation = null;
         FrameIndex = -1;
         Image.Texture = null;
+        Image.Enabled = false;
+    }
+
+    /// <summary>An empty preview draws nothing (a raw image without a picture would be a plain box).</summary>
+    protected override void Awake()
+    {
+        if (Image.Texture is null)
+        {
+            Image.Enabled = false;
+        }
     }
 
     protected override void OnDisable() => IsPlaying = false;
