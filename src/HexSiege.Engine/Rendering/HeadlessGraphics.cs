@@ -8,7 +8,8 @@ namespace HexSiege.Engine.Rendering;
 /// <remarks>
 /// <para>The picture: the camera's background colour, darkening towards the bottom, and every registered mesh
 /// renderer as a square of its colour at its projected world position, sized by its world scale and distance,
-/// nearer squares covering farther ones. The same scene and camera always give the same bytes. A target never
+/// nearer squares covering farther ones; a model whose square would be wider than seven tenths of the picture (the ground or the tower seen from
+/// nearby) is left out. The same scene and camera always give the same bytes. A target never
 /// rendered into reads back as transparent black.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
@@ -108,6 +109,12 @@ public sealed class HeadlessGraphics(int screenWidth = 1280, int screenHeight = 
 
         Vector3 scale = Vector3.Abs(t.LossyScale);
         float half = MathF.Max(0.5f, MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) * 0.5f * focal / p.Z);
+        if (half > h * 0.35f)
+        {
+            // Ground and walls seen from nearby: as one square they would hide everything else.
+            return;
+        }
+
         int x0 = Math.Max(0, (int)MathF.Floor(p.X - half)), x1 = Math.Min(w - 1, (int)MathF.Ceiling(p.X + half));
         int y0 = Math.Max(0, (int)MathF.Floor(p.Y - half)), y1 = Math.Min(h - 1, (int)MathF.Ceiling(p.Y + half));
         if (x0 > x1 || y0 > y1)

@@ -328,6 +328,9 @@ public class RecorderManager : SingletonMono<RecorderManager>
 
         double started = Clock.UnscaledTimeAsDouble;
         run.Complete();
+        // A host that steps faster than real time waits for the file before the next frame, so a seeded run logs
+        // gif_encoded on the same frame every time; a window never waits.
+        Platform.MainThreadInbox.Of(Runtime!).Track(run.Completion);
         GifProgress latest;
         while (!(latest = Poll(run)).Completed)
         {
@@ -414,6 +417,8 @@ public class RecorderManager : SingletonMono<RecorderManager>
         }
 
         public GifProgress Latest => Volatile.Read(ref _latest);
+
+        public Task Completion => _encoder.Completion;
 
         public void Add(ReplayFrame frame, double delaySeconds)
         {
