@@ -7,7 +7,8 @@ using HexSiege.Raylib.Rendering;
 namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>Measures the window's frame time: the heavy battle scene, then an empty scene, then any further scenes the
-/// caller gives (the game's own), each for a number of seconds with vsync and the frame cap off.</summary>
+/// caller gives (the game's own, and the game while the replay recorder records), each for a number of seconds with
+/// vsync and the frame cap off.</summary>
 /// <remarks>The executable's <c>--benchmark-render SECONDS</c> calls <see cref="RunWithGame"/>, its one way in.
 /// Each frame is timed from the start of its step to the end of showing it (swap included), and its
 /// <see cref="RaylibGraphics.FrameCounts"/> (draw calls, triangles, bytes uploaded) added up, which do not depend on
@@ -24,8 +25,12 @@ public static class RenderBenchmark
     /// stand-ins for outside services) before the game starts in it.</param>
     /// <exception cref="ArgumentOutOfRangeException">The time is not a positive number.</exception>
     /// <exception cref="WindowUnavailableException">The window could not be opened.</exception>
-    public static RenderBenchmarkResult RunWithGame(double secondsPerScene, Action<Runtime> installServices) =>
-        Run(secondsPerScene, scenes: [GameScene.Create(installServices)]);
+    public static RenderBenchmarkResult RunWithGame(double secondsPerScene, Action<Runtime> installServices)
+    {
+        var captures = new List<double>();
+        RenderBenchmarkResult result = Run(secondsPerScene, scenes: [GameScene.Create(installServices), RecordingScene.Create(installServices, captures)]);
+        return result with { Capture = FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(captures)) };
+    }
 
     /// <summary>Runs the benchmark for <paramref name="secondsPerScene"/> seconds per scene and returns the result.</summary>
     /// <param name="secondsPerScene">Seconds measured in each scene.</param>
@@ -98,6 +103,9 @@ public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
     /// <summary>The further scenes' statistics, in the order measured.</summary>
     public IReadOnlyList<NamedFrameStats> Scenes { get; init; } = [];
 
+    /// <summary>The times of single replay captures (<see cref="RecordingScene"/>), when measured; its frames are captures.</summary>
+    public FrameStats? Capture { get; init; }
+
     /// <summary>The OpenGL renderer measured (<c>GL_RENDERER</c>), or empty when not known.</summary>
     public string Renderer { get; init; } = string.Empty;
 
@@ -110,6 +118,11 @@ public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
         foreach (NamedFrameStats scene in Scenes)
         {
             line.Append(CultureInfo.InvariantCulture, $",\"{scene.Name}\":{scene.Stats.ToJson()}");
+        }
+
+        if (Capture is { } capture)
+        {
+            line.Append(CultureInfo.InvariantCulture, $",\"capture\":{capture.ToJson()}");
         }
 
         line.Append(CultureInfo.InvariantCulture, $",\"ratio\":{Ratio:0.###}");
