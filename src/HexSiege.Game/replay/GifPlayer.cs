@@ -41,6 +41,8 @@ public sealed class GifPlayer : Behaviour
     public bool Play(ReadOnlySpan<byte> file, GifDecoderOptions? limits = null)
     {
         Stop();
+        // Let go of the old frames first: two decoded animations need not be alive at once.
+        _animation = null;
         GifAnimation animation;
         try
         {

@@ -353,6 +353,11 @@ public class RecorderManager : SingletonMono<RecorderManager>
             Save();
             player.Play(Binary, new GifDecoderOptions { MaxFrames = latest.FrameCount, MaxPixels = (long)Width * Height * latest.FrameCount });
         }
+
+        // The last recording's decoded preview and the run's buffers (tens of megabytes of large arrays) are garbage
+        // now; left to itself the collector lets the heap grow by about that much per recording before it looks. A
+        // background collection here keeps back-to-back recordings at the size of one, without pausing the frame.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
     // The once-per-frame read of the run's shared record, kept as the recorder's latest.
