@@ -7,7 +7,8 @@ using HexSiege.Raylib.Rendering;
 namespace HexSiege.Benchmarks.Rendering;
 
 /// <summary>Measures the window's frame time: the heavy battle scene, then an empty scene, then any further scenes the
-/// caller gives (the game's own), each for a number of seconds with vsync and the frame cap off.</summary>
+/// caller gives (the game's own, and the game while the replay recorder records), each for a number of seconds with
+/// vsync and the frame cap off.</summary>
 /// <remarks>The executable's <c>--benchmark-render SECONDS</c> calls
 /// <see cref="RunWithGame(double, double, RaylibHostOptions, Action{Runtime})"/>, its one way in.
 /// Each frame is timed from the start of its step to the end of showing it (swap included), and its
@@ -25,8 +26,12 @@ public static class RenderBenchmark
     /// stand-ins for outside services) before the game starts in it.</param>
     /// <exception cref="ArgumentOutOfRangeException">The time is not a positive number.</exception>
     /// <exception cref="WindowUnavailableException">The window could not be opened.</exception>
-    public static RenderBenchmarkResult RunWithGame(double secondsPerScene, Action<Runtime> installServices) =>
-        Run(secondsPerScene, scenes: [GameScene.Create(installServices)]);
+    public static RenderBenchmarkResult RunWithGame(double secondsPerScene, Action<Runtime> installServices)
+    {
+        var captures = new List<double>();
+        RenderBenchmarkResult result = Run(secondsPerScene, scenes: [GameScene.Create(installServices), RecordingScene.Create(installServices, captures)]);
+        return result with { Capture = FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(captures)) };
+    }
 
     /// <summary>Opens the window as <paramref name="options"/> say (the configured size), plays the <c>play</c> case
     /// first (<see cref="PlayCase"/>, a fresh game as a player meets it) for <paramref name="playSeconds"/>, then runs
@@ -141,6 +146,9 @@ public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
     /// <summary>The <c>play</c> case's statistics, or null when it was not run.</summary>
     public PlayStats? Play { get; init; }
 
+    /// <summary>The times of single replay captures (<see cref="RecordingScene"/>), when measured; its frames are captures.</summary>
+    public FrameStats? Capture { get; init; }
+
     /// <summary>The OpenGL renderer measured (<c>GL_RENDERER</c>), or empty when not known.</summary>
     public string Renderer { get; init; } = string.Empty;
 
@@ -159,6 +167,11 @@ public sealed record RenderBenchmarkResult(FrameStats Heavy, FrameStats Empty)
         if (Play is not null)
         {
             line.Append(",\"play\":").Append(Play.ToJson());
+        }
+
+        if (Capture is { } capture)
+        {
+            line.Append(CultureInfo.InvariantCulture, $",\"capture\":{capture.ToJson()}");
         }
 
         line.Append(CultureInfo.InvariantCulture, $",\"ratio\":{Ratio:0.###}");

@@ -5,17 +5,29 @@ namespace HexSiege.Engine.Rendering;
 /// it holds only its size.</remarks>
 public sealed class RenderTexture : ITexture, IDisposable
 {
-    public RenderTexture(int width, int height)
+    /// <param name="width">Width in pixels.</param>
+    /// <param name="height">Height in pixels.</param>
+    /// <param name="depthBits">Precision of the depth buffer: 16 or 24 bits.</param>
+    public RenderTexture(int width, int height, int depthBits = 24)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (depthBits is not (16 or 24))
+        {
+            throw new ArgumentOutOfRangeException(nameof(depthBits), depthBits, "A depth buffer has 16 or 24 bits.");
+        }
+
         Width = width;
         Height = height;
+        DepthBits = depthBits;
     }
 
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Bits per depth value: 16 or 24.</summary>
+    public int DepthBits { get; }
 
     /// <summary>The backend's handle; owned by the backend.</summary>
     public object? NativeHandle { get; set; }

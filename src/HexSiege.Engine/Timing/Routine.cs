@@ -40,7 +40,14 @@ public sealed class Routine
         while (!IsDone && _stack.Count > 0)
         {
             IEnumerator top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            if (IsDone)
+            {
+                // The step stopped its own routine (its owner stopped all of its routines, say).
+                break;
+            }
+
+            if (!more)
             {
                 _stack.Pop();
                 continue;

@@ -10,8 +10,8 @@ namespace HexSiege.Game.Core;
 /// <remarks>
 /// <para>Keyboard: Space fires, Q and E change the cannon (or the shop's model), F shields, P pauses, Esc closes a
 /// full-window advertisement, the leaderboard screen or the address panel, pauses or leaves the shop, M switches the sound, Enter starts, continues or leaves
-/// the shop, R plays again, Tab opens or leaves the shop. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
-/// cannon (or the shop's model), start pauses, select switches the sound, north plays again or opens the shop, east
+/// the shop, R plays again, Tab opens or leaves the shop, G starts or stops a replay recording. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
+/// cannon (or the shop's model), start pauses, select switches the sound, north plays again, opens the shop or (in play) starts or stops a replay recording, east
 /// closes a full-window advertisement, the leaderboard screen or the address panel, or leaves the shop.</para>
 /// <para>Aiming needs nothing here: the arrows, WASD and the pad's left stick are the "Horizontal" and "Vertical"
 /// axes that the joystick already reads.</para>
@@ -46,7 +46,8 @@ public class DesktopControls : Behaviour, IUpdatable
     private static readonly string[] s_again = ["Again"];
     private static readonly string[] s_shop = ["Shop", "ShopBuy"];
     private static readonly string[] s_padSouth = ["Fire", "Start", "Continue", "ShopBuy"];
-    private static readonly string[] s_padNorth = ["Again", "Shop"];
+    private static readonly string[] s_padNorth = ["Again", "Shop", "Record"];
+    private static readonly string[] s_record = ["Record"];
     private static readonly string[] s_shopBack = ["AdClose", "LeaderboardClose", "UrlClose", "ShopBuy"];
 
     private static readonly (Key Key, string[] Buttons)[] s_keys =
@@ -61,6 +62,7 @@ public class DesktopControls : Behaviour, IUpdatable
         (Key.Return, s_confirm),
         (Key.R, s_again),
         (Key.Tab, s_shop),
+        (Key.G, s_record),
     ];
 
     private static readonly (PadButton Button, string[] Buttons)[] s_pad =

@@ -25,6 +25,7 @@ internal static class Connections
         On(play.btnShield, play.OnShieldClick);
         On(play.btnPrevious, () => play.OnChangeCanonClick(false));
         On(play.btnNext, () => play.OnChangeCanonClick(true));
+        On(parts.ReplayRecord, parts.Replay!.OnRecordClick);
         Button pause = play.btnPause!;
         On(pause, () => manager.OnPauseClick(pause));
 

@@ -27,6 +27,7 @@ public static class GameplayScene
         TemplateLists.Fill(parts.Manager);
         ShowcaseBuilder.Build(scene, parts);
         UiBuilder.Build(scene, parts);
+        ReplayPanel.Build(scene, parts);
         BundleShowcase.Build(scene, parts);
         Connections.Make(parts);
     }

@@ -55,6 +55,11 @@ internal sealed class SceneParts
 
     public string BundleModel { get; set; } = string.Empty;
 
+    /// <summary>The replay panel's Record/Stop button and its handler.</summary>
+    public Button? ReplayRecord { get; set; }
+
+    public Replay.ReplayPanelHandler? Replay { get; set; }
+
     /// <summary>The holder of the five showcase models.</summary>
     public SceneObject? ShowcaseModels { get; set; }
 }

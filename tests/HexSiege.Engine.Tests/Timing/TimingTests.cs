@@ -30,6 +30,41 @@ public sealed class TimingTests
         Assert.Equal(expectedSteps, journal.Count(e => e == "p.fixed"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_stops_all_of_its_owners_routines_ends_there_and_may_start_another(bool yieldAfterStop)
+    {
+        (Runtime rt, Host host) = World();
+        var journal = new List<string>();
+        IEnumerator Next()
+        {
+            journal.Add("next");
+            yield return null;
+            journal.Add("next again");
+        }
+
+        IEnumerator Body()
+        {
+            yield return null;
+            host.StopAllRoutines();
+            host.StartRoutine(Next());
+            if (yieldAfterStop)
+            {
+                yield return null;
+            }
+
+            journal.Add("after stop");
+        }
+
+        host.StartRoutine(Body());
+        rt.Run(4);
+
+        // The stopping step runs to its next yield; nothing of the stopped routine after that.
+        string[] expected = yieldAfterStop ? ["next", "next again"] : ["next", "after stop", "next again"];
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Time_scale_zero_stops_game_time_but_not_unscaled_time_or_frames()
     {

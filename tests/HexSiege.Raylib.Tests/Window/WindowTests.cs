@@ -83,8 +83,10 @@ public sealed class WindowTests(WindowFixture window)
         Assert.Equal(0, shot.Count(0, 0, 1280, 720, Color.Blue));
     }
 
-    [Fact]
-    public void A_camera_renders_into_a_target_read_back_top_row_first()
+    [Theory]
+    [InlineData(24)]
+    [InlineData(16)]
+    public void A_camera_renders_into_a_target_of_either_depth_read_back_top_row_first(int depthBits)
     {
         Skip();
         Camera probe = null!;
@@ -96,7 +98,7 @@ public sealed class WindowTests(WindowFixture window)
             probe = cam.AddComponent<Camera>();
             Box(s, new Vector3(0f, -2f, 0f), Marker).Transform.LocalScale = new Vector3(3f, 3f, 3f);
         });
-        using var target = new RenderTexture(64, 48);
+        using var target = new RenderTexture(64, 48, depthBits);
         byte[] rgba = new byte[64 * 48 * 4];
 
         window.Host.Graphics.RenderToTarget(probe, target);
