@@ -243,7 +243,7 @@ public sealed class GifUploadClient : IDisposable
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                _error = $"{client.EndpointForLog} could not be reached: {Innermost(e)}";
+                _error = $"the request to {client.EndpointForLog} failed: {Innermost(e)}";
             }
 
             if (_error is not null)
