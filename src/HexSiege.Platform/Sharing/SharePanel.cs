@@ -16,7 +16,8 @@ namespace HexSiege.Platform.Sharing;
 /// both are given back when it closes (or its scene goes).</para>
 /// <para>A missing attachment is shown as such and logged, as a real sheet reports it; the buttons that need the file
 /// then say so on the status line. The folder is opened with the installed opener's <see cref="IFolderOpener"/>
-/// (<c>xdg-open</c>, <c>gio open</c>); with none, the status line shows the folder's path. Main thread only.</para>
+/// (<c>xdg-open</c>, <c>gio open</c>), and the status line shows the folder's path (all a desktop without a file
+/// manager gets). Main thread only.</para>
 /// </remarks>
 public sealed class SharePanel : IShareSheet
 {
@@ -204,7 +205,8 @@ public sealed class SharePanel : IShareSheet
         UrlOpenResult opened = PlatformServices.Get<IUrlOpener>(_runtime) is IFolderOpener opener
             ? opener.OpenFolder(folder)
             : UrlOpenResult.Refused(folder, "no folder opener is installed");
-        _status!.Value = opened.Opened ? string.Empty : OverlayKit.Fit(_options.FolderMessage.Replace("{0}", folder, StringComparison.Ordinal), 90);
+        // The path is shown either way: a launcher that starts may still find no file manager to hand the folder to.
+        _status!.Value = OverlayKit.Fit(_options.FolderMessage.Replace("{0}", folder, StringComparison.Ordinal), 90);
         if (!opened.Opened)
         {
             _runtime.Log.Info($"Share sheet: the folder was not opened ({opened.Refusal}); showing {folder}.");

@@ -104,7 +104,7 @@ public sealed class SharePanelTests : IDisposable
 
         Assert.True(LauncherFolder.WaitForLaunchers(_stage, opener));
         Assert.Equal([_folder.Path], _launchers.Recorded("xdg-open")!);
-        Assert.Equal(string.Empty, panel.Status);
+        Assert.Equal("Folder: " + _folder.Path, panel.Status);
         Assert.Null(opener.Panel.Address);
     }
 
