@@ -15,11 +15,15 @@ internal static class SharingSetup
     public static void Install(Runtime runtime, bool userFolders)
     {
         GifUploadClient.Install(runtime);
-        SharePanel.Install(runtime);
         if (!userFolders)
         {
+            // Even "Save a copy" stays out of the user's pictures.
+            string pictures = Path.Combine(Path.GetTempPath(), "HexSiege", "Pictures");
+            SharePanel.Install(runtime, () => new MediaIndex(pictures, DeviceClock.Of(runtime)));
             return;
         }
+
+        SharePanel.Install(runtime);
 
         try
         {
