@@ -36,7 +36,13 @@ internal static class ShareCorner
         share.imgScreenshot = preview;
 
         Button button = UiKit.PanelButton(overScreen, ShareButtonName, anchor, new Vector2(452f, -60f), new Vector2(236f, 72f), UiKit.Accent, "SHARE");
-        OverShare corner = overScreen.AddComponent(new OverShare { preview = preview, previewScale = holder, previewWidth = PreviewWidth });
+        OverShare corner = overScreen.AddComponent(new OverShare
+        {
+            preview = preview,
+            previewScale = holder,
+            previewWidth = PreviewWidth,
+            hideWhileCapturing = overScreen.GetComponent<CanvasGroup>() ?? overScreen.AddComponent<CanvasGroup>(),
+        });
         button.OnClick.AddListener(corner.OnShareClick);
     }
 }

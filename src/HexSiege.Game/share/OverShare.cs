@@ -1,7 +1,9 @@
+using System.Collections;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.Storage;
+using HexSiege.Engine.Timing;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Audio;
 using HexSiege.Platform.Sharing;
@@ -27,6 +29,10 @@ public class OverShare : Behaviour, IUpdatable
 
     /// <summary>The preview's width on the canvas.</summary>
     public float previewWidth = 224f;
+
+    /// <summary>The game-over screen's group: see-through for the one frame that is captured, so the picture is the
+    /// battle as it was lost rather than this screen; null captures the screen as drawn.</summary>
+    public CanvasGroup? hideWhileCapturing;
 
     /// <summary>The Share button's handler.</summary>
     public void OnShareClick()
@@ -67,6 +73,18 @@ public class OverShare : Behaviour, IUpdatable
         preview.Texture = null;
         preview.Color = new Color(1f, 1f, 1f, 0f);
         UnishareManager.Instance.TakeScreenshot();
+        if (hideWhileCapturing is not null)
+        {
+            hideWhileCapturing.Alpha = 0f;
+            StartRoutine(ShowAfterCapture(hideWhileCapturing));
+        }
+    }
+
+    // Started after the capture, so it runs after it in the same end-of-frame slot.
+    private static IEnumerator ShowAfterCapture(CanvasGroup group)
+    {
+        yield return Wait.EndOfFrame;
+        group.Alpha = 1f;
     }
 
     /// <summary>Shows the preview once its picture has arrived.</summary>

@@ -156,14 +156,21 @@ public sealed class ShareTests : IDisposable
     public void Game_over_captures_the_moment_of_loss_and_its_share_button_shares_that_picture()
     {
         using GameplayWorld w = World();
-        w.Runtime.Graphics = new CountingScreen();
+        var screen = new CountingScreen();
+        w.Runtime.Graphics = screen;
         w.Step();
+        CanvasGroup over = w.Manager.overUI!.SceneObject.GetComponent<CanvasGroup>()!;
+        screen.Probe = () => over.Alpha;
 
         w.Manager.overUI!.SceneObject.SetActive(true);
         w.Step(2);
         RawImage preview = Share(w).imgScreenshot!;
         Assert.NotNull(preview.Texture);
         Assert.Equal(1f, preview.Color.A);
+
+        // The picture is the battle as it was lost: the screen was see-through for the captured frame only.
+        Assert.Equal([0f], screen.Probed);
+        Assert.Equal(1f, over.Alpha);
 
         Assert.Equal(ClickResult.Clicked, w.Click(ShareCorner.ShareButtonName));
         w.Step();
@@ -358,6 +365,10 @@ public sealed class ShareTests : IDisposable
 
         public List<int> CapturedAtRender { get; } = [];
 
+        public Func<float>? Probe { get; set; }
+
+        public List<float> Probed { get; } = [];
+
         public void Render(Runtime runtime) => Renders++;
 
         public Texture2D? Last { get; private set; }
@@ -378,6 +389,11 @@ public sealed class ShareTests : IDisposable
         {
             Captures++;
             CapturedAtRender.Add(Renders);
+            if (Probe is not null)
+            {
+                Probed.Add(Probe());
+            }
+
             return Last = new Texture2D(320, 180, "Screen");
         }
     }
