@@ -2,6 +2,7 @@ using System.Diagnostics;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Rendering;
+using HexSiege.Engine.Storage;
 using HexSiege.Raylib.Audio;
 using HexSiege.Raylib.Hosting;
 using HexSiege.Raylib.Input;

@@ -31,6 +31,7 @@ internal static class OverScreen
         over.btnAgain = UiKit.PanelButton(screen, ButtonNames.Again, UiKit.Center, new Vector2(0f, -128f), new Vector2(400f, 84f), new Color(0.22f, 0.27f, 0.38f, 1f), "AGAIN");
         Text again = UiKit.Text(screen, "AgainHint", UiKit.Center, new Vector2(0f, -186f), new Vector2(560f, 30f), "Back to the title screen  (R)", 20);
         again.Color = UiKit.Muted;
+        ShareCorner.Build(screen, parts.Share ?? ShareCorner.AddService(screen.Scene!));
         screen.SetActive(false);
         parts.Manager.overUI = over;
         parts.Over = over;

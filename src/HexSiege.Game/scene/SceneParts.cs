@@ -24,6 +24,9 @@ internal sealed class SceneParts
 
     public Map? Board { get; set; }
 
+    /// <summary>The share service.</summary>
+    public Share.UnishareManager? Share { get; set; }
+
     public StartUIHandler? Title { get; set; }
 
     public PlayUIHandler? Play { get; set; }

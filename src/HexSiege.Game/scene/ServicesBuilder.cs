@@ -39,6 +39,6 @@ internal static class ServicesBuilder
             scene.Runtime.Log.Warn(warning);
         }
 
-        return new SceneParts { Manager = manager, Sound = sound, Ads = ads, Leaderboard = leaderboard };
+        return new SceneParts { Manager = manager, Sound = sound, Ads = ads, Leaderboard = leaderboard, Share = ShareCorner.AddService(scene) };
     }
 }

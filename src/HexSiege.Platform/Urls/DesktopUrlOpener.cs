@@ -14,7 +14,7 @@ namespace HexSiege.Platform.Urls;
 /// it could not be started at all) is logged with what it said, and the address goes to the panel instead.</para>
 /// <para>Reusable by anything that opens an address (the more-games button, a rating prompt). Main thread only.</para>
 /// </remarks>
-public sealed class DesktopUrlOpener : IUrlOpener
+public sealed class DesktopUrlOpener : IUrlOpener, IFolderOpener
 {
     private static readonly (string File, string Via, string[] Leading)[] s_launchers =
     [
@@ -110,6 +110,24 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return UrlOpenResult.Refused(text, "no launcher was found and no scene is loaded");
     }
 
+    /// <inheritdoc/>
+    public UrlOpenResult OpenFolder(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            _runtime.Log.Warn($"Refused to open the folder \"{Overlays.OverlayKit.Fit(folder ?? string.Empty, 120)}\": it is not an existing folder given by its full path.");
+            return UrlOpenResult.Refused(folder ?? string.Empty, "not an existing folder");
+        }
+
+        // The launchers read an argument starting with '-' as an option; a full path never does.
+        if (LauncherFor(folder) is { } launcher && TryStart(launcher.Path, launcher.Via, launcher.Arguments, folder, isFolder: true))
+        {
+            return new UrlOpenResult(folder, launcher.Via, null);
+        }
+
+        return UrlOpenResult.Refused(folder, "no launcher was found");
+    }
+
     private static string? FindExecutable(string searchPath, string file)
     {
         foreach (string dir in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -148,7 +166,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
     }
 
-    private bool TryStart(string path, string via, IReadOnlyList<string> arguments, string address)
+    private bool TryStart(string path, string via, IReadOnlyList<string> arguments, string address, bool isFolder = false)
     {
         var start = new ProcessStartInfo(path)
         {
@@ -170,7 +188,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (Exception e) when (e is Win32Exception or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            _runtime.Log.Warn($"Could not start {via} ({path}) for {address}: {e.Message}; showing the address instead.");
+            _runtime.Log.Warn($"Could not start {via} ({path}) for {address}: {e.Message}{(isFolder ? "." : "; showing the address instead.")}");
             return false;
         }
 
@@ -180,7 +198,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
 
         process.StandardInput.Close();
-        _running.Add(new Launch(process, via, address, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()));
+        _running.Add(new Launch(process, via, address, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()) { IsFolder = isFolder });
         _runtime.Log.Info($"Opening {address} with {via}.");
         return true;
     }
@@ -213,8 +231,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
             }
 
             string said = launch.Error.IsCompletedSuccessfully ? FirstLine(launch.Error.Result) : string.Empty;
-            runtime.Log.Warn($"{launch.Via} could not open {launch.Address} (exit code {code}){(said.Length > 0 ? ": " + said : string.Empty)}; showing the address instead.");
-            Panel.Show(launch.Address);
+            runtime.Log.Warn($"{launch.Via} could not open {launch.Address} (exit code {code}){(said.Length > 0 ? ": " + said : string.Empty)}{(launch.IsFolder ? "." : "; showing the address instead.")}");
+            if (!launch.IsFolder)
+            {
+                Panel.Show(launch.Address);
+            }
         }
     }
 
@@ -229,5 +250,8 @@ public sealed class DesktopUrlOpener : IUrlOpener
     {
         /// <summary>Frames seen since the launcher ended while what it said was still on its way.</summary>
         public int FramesSinceExit { get; set; }
+
+        /// <summary>A folder, not an address: a failure is only logged (the share panel shows the path itself).</summary>
+        public bool IsFolder { get; init; }
     }
 }

@@ -20,5 +20,6 @@ internal static class PlatformSetup
         DesktopServicesSetup.Install(runtime, time ?? TimeProvider.System, userFolders);
         LocalGamesService.Install(runtime);
         DesktopUrlOpener.Install(runtime);
+        SharingSetup.Install(runtime, userFolders);
     }
 }

@@ -1,4 +1,4 @@
-using HexSiege.Raylib.Hosting;
+using HexSiege.Engine.Storage;
 
 namespace HexSiege.Raylib.Tests.Hosting;
 

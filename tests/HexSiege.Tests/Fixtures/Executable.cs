@@ -13,6 +13,7 @@ internal sealed class Executable : IDisposable
         Folder = Directory.CreateTempSubdirectory(prefix).FullName;
         Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        Environment["XDG_PICTURES_DIR"] = Path.Combine(Folder, "Pictures");
     }
 
     /// <summary>The run's working folder.</summary>

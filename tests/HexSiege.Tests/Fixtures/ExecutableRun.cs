@@ -50,6 +50,7 @@ internal sealed class ExecutableRun : IDisposable
         }
 
         start.Environment["XDG_DATA_HOME"] = DataHome;
+        start.Environment["XDG_PICTURES_DIR"] = Path.Combine(Folder, "Pictures");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         start.Environment["PATH"] = SearchPath;
         using Process process = Process.Start(start)!;

@@ -51,6 +51,7 @@ internal sealed class HeadlessProcess : IDisposable
         info.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(Folder, "cache");
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        info.Environment["XDG_PICTURES_DIR"] = Path.Combine(Folder, "Pictures");
         info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         if (BusAddress is not null)
         {

@@ -1,4 +1,4 @@
-namespace HexSiege.Raylib.Hosting;
+namespace HexSiege.Engine.Storage;
 
 /// <summary>Finds the user's pictures folder the way desktop Linux does: <c>XDG_PICTURES_DIR</c> in the environment,
 /// then in <c>user-dirs.dirs</c> of the configuration folder, else <c>~/Pictures</c>.</summary>

@@ -1,0 +1,356 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using HexSiege.Engine;
+
+namespace HexSiege.Platform.Sharing;
+
+/// <summary>Uploads a GIF to the upload service: an HTTPS POST of a multipart form to the host's <c>/v1/gifs</c>.</summary>
+/// <remarks>
+/// <para>The form holds <c>api_key</c>, <c>username</c>, <c>file</c> (the file's bytes as <c>image/gif</c>) and
+/// <c>tags</c>, then <c>source_image_url</c>, <c>source_post_url</c> and <c>is_hidden</c> ("true") only when they are
+/// set; a key that is not empty also goes in the query as <c>?api_key=</c>.</para>
+/// <para>While the request runs, the progress callback gets the fraction of the body sent once per frame; then
+/// exactly one of the completion callback (the page prefix followed by the reply's <c>data.id</c>) or the failure
+/// callback (the error text) runs. All callbacks run on the main thread, at the start of a frame.</para>
+/// <para>The reply is not trusted: redirects are not followed (a 3xx is a failure, so the form and its key never go
+/// to another address), plain http is refused except to a loopback address, the connection and the whole request
+/// have time limits, a reply beyond <see cref="GifUploadOptions.MaxReplyBytes"/> is cut off and a failure, and
+/// anything but the expected JSON is a failure. The key is in no log line and no error text: addresses are written
+/// without their query, and the key is blanked out of any text a failure carries.</para>
+/// </remarks>
+public sealed class GifUploadClient : IDisposable
+{
+    /// <summary>The path of the upload endpoint on the host.</summary>
+    public const string EndpointPath = "/v1/gifs";
+
+    private readonly Runtime _runtime;
+    private readonly HttpClient _http;
+
+    /// <summary>Makes a client for <paramref name="runtime"/>.</summary>
+    public GifUploadClient(Runtime runtime, GifUploadOptions options)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        _http = new HttpClient(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            ConnectTimeout = options.ConnectTimeout,
+            UseCookies = false,
+            UseProxy = false,
+            MaxResponseHeadersLength = 32,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = options.MaxReplyBytes,
+        };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd("HexSiege/1.0");
+    }
+
+    /// <summary>The client's options.</summary>
+    public GifUploadOptions Options { get; }
+
+    /// <summary>Uploads made and not yet ended.</summary>
+    public int Running { get; private set; }
+
+    /// <summary>The client installed for <paramref name="runtime"/>, or null.</summary>
+    public static GifUploadClient? Of(Runtime runtime) => PlatformServices.Get<GifUploadClient>(runtime);
+
+    /// <summary>Makes a client from the settings (each unusable setting logged as a warning) and installs it.</summary>
+    public static GifUploadClient Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var warnings = new List<string>();
+        GifUploadOptions options = GifUploadOptions.FromSettings(runtime.Settings, warnings);
+        foreach (string w in warnings)
+        {
+            runtime.Log.Warn(w);
+        }
+
+        var client = new GifUploadClient(runtime, options);
+        PlatformServices.Set(runtime, client);
+        return client;
+    }
+
+    /// <summary>The request's address without its query: what may be written to a log.</summary>
+    public string EndpointForLog => Options.Host.TrimEnd('/') + EndpointPath;
+
+    /// <summary>Starts an upload; returns at once.</summary>
+    /// <returns>False, with an error in the log and no callback ever, when there is neither a local path nor a source
+    /// address, or the local path names no file.</returns>
+    public bool Upload(string username, string apiKey, GifUploadParameters parameters,
+        Action<float> progress, Action<string> completed, Action<string> failed)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(progress);
+        ArgumentNullException.ThrowIfNull(completed);
+        ArgumentNullException.ThrowIfNull(failed);
+        username ??= string.Empty;
+        apiKey ??= string.Empty;
+        bool hasPath = !string.IsNullOrEmpty(parameters.LocalImagePath);
+        if (!hasPath && string.IsNullOrEmpty(parameters.SourceImageUrl))
+        {
+            _runtime.Log.Error("GIF upload refused: neither a local file nor a source address was given.");
+            return false;
+        }
+
+        if (hasPath && !File.Exists(parameters.LocalImagePath))
+        {
+            _runtime.Log.Error($"GIF upload refused: there is no file at {parameters.LocalImagePath}.");
+            return false;
+        }
+
+        var job = new Job(this, apiKey, progress, completed, failed);
+        Running++;
+        _runtime.FrameStarted += job.OnFrame;
+        Task work = Task.Run(() => job.RunAsync(username, parameters));
+        MainThreadInbox.Of(_runtime).Track(work);
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => _http.Dispose();
+
+    private (string Boundary, byte[] Body) BuildForm(string username, string apiKey, GifUploadParameters parameters)
+    {
+        var form = new MultipartForm();
+        form.Add("api_key", apiKey);
+        form.Add("username", username);
+        if (!string.IsNullOrEmpty(parameters.LocalImagePath))
+        {
+            var info = new FileInfo(parameters.LocalImagePath);
+            if (info.Length > Options.MaxFileBytes)
+            {
+                throw new UploadException(string.Create(CultureInfo.InvariantCulture, $"the file is {info.Length} bytes, more than the {Options.MaxFileBytes} allowed"));
+            }
+
+            form.AddFile("file", "record.gif", "image/gif", File.ReadAllBytes(parameters.LocalImagePath));
+        }
+
+        form.Add("tags", parameters.Tags ?? string.Empty);
+        if (!string.IsNullOrEmpty(parameters.SourceImageUrl))
+        {
+            form.Add("source_image_url", parameters.SourceImageUrl);
+        }
+
+        if (!string.IsNullOrEmpty(parameters.SourcePostUrl))
+        {
+            form.Add("source_post_url", parameters.SourcePostUrl);
+        }
+
+        if (parameters.IsHidden)
+        {
+            form.Add("is_hidden", "true");
+        }
+
+        return form.Build();
+    }
+
+    private string PageFor(string reply)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
+        }
+        catch (JsonException e)
+        {
+            throw new UploadException($"the reply is not JSON ({e.Message})");
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("data", out JsonElement data)
+                || data.ValueKind != JsonValueKind.Object)
+            {
+                throw new UploadException("the reply holds no data object");
+            }
+
+            if (!data.TryGetProperty("id", out JsonElement id) || id.ValueKind != JsonValueKind.String
+                || id.GetString() is not { Length: > 0 and <= 128 } text || !text.All(char.IsAsciiLetterOrDigit))
+            {
+                throw new UploadException("the reply's data.id is missing or not a plain identifier");
+            }
+
+            return Options.PagePrefix + text;
+        }
+    }
+
+    private static string StatusText(HttpResponseMessage response, string reply)
+    {
+        string status = string.Create(CultureInfo.InvariantCulture, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+        if ((int)response.StatusCode is >= 300 and < 400)
+        {
+            return status + " (redirects are not followed)";
+        }
+
+        // A service error carries its words in meta.msg or message; an HTML page or anything else adds nothing.
+        try
+        {
+            using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
+            JsonElement root = doc.RootElement;
+            string? said = root.ValueKind != JsonValueKind.Object ? null
+                : root.TryGetProperty("meta", out JsonElement meta) && meta.ValueKind == JsonValueKind.Object
+                  && meta.TryGetProperty("msg", out JsonElement msg) && msg.ValueKind == JsonValueKind.String ? msg.GetString()
+                : root.TryGetProperty("message", out JsonElement m) && m.ValueKind == JsonValueKind.String ? m.GetString()
+                : null;
+            return said is { Length: > 0 } ? status + ": " + Overlays.OverlayKit.Fit(said, 160) : status;
+        }
+        catch (JsonException)
+        {
+            return status;
+        }
+    }
+
+    private sealed class UploadException(string message) : Exception(message);
+
+    /// <summary>One upload: the request on a pool thread, the callbacks on the main thread.</summary>
+    private sealed class Job(GifUploadClient client, string apiKey, Action<float> progress, Action<string> completed, Action<string> failed)
+    {
+        private long _sent;
+        private long _total;
+        private string? _page;
+        private string? _error;
+        private volatile bool _done;
+
+        public async Task RunAsync(string username, GifUploadParameters parameters)
+        {
+            using var timeout = new CancellationTokenSource(client.Options.RequestTimeout);
+            try
+            {
+                (string boundary, byte[] body) = client.BuildForm(username, apiKey, parameters);
+                Interlocked.Exchange(ref _total, body.Length);
+                string address = client.EndpointForLog + (apiKey.Length > 0 ? "?api_key=" + Uri.EscapeDataString(apiKey) : string.Empty);
+                using var content = new CountingContent(body, this);
+                content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=" + boundary);
+                using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
+                request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+                using HttpResponseMessage response = await client._http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                string reply = await ReadCappedAsync(response, client.Options.MaxReplyBytes, timeout.Token).ConfigureAwait(false);
+                _page = response.IsSuccessStatusCode ? client.PageFor(reply) : throw new UploadException(StatusText(response, reply));
+            }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                _error = string.Create(CultureInfo.InvariantCulture, $"no answer from {client.EndpointForLog} within {client.Options.RequestTimeout.TotalSeconds:0.#} s");
+            }
+            catch (UploadException e)
+            {
+                _error = e.Message;
+            }
+#pragma warning disable CA1031 // Whatever the network or the disk throws ends this upload as a failure, never the game.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                _error = $"the request to {client.EndpointForLog} failed: {Innermost(e)}";
+            }
+
+            if (_error is not null)
+            {
+                _error = Blank(_error);
+            }
+
+            _done = true;
+        }
+
+        public void AddSent(int n) => Interlocked.Add(ref _sent, n);
+
+        public void OnFrame(Runtime runtime)
+        {
+            long total = Interlocked.Read(ref _total);
+            progress(total == 0 ? 0f : (float)Interlocked.Read(ref _sent) / total);
+            if (!_done)
+            {
+                return;
+            }
+
+            runtime.FrameStarted -= OnFrame;
+            client.Running--;
+            if (_page is { } page)
+            {
+                runtime.Log.Info($"GIF uploaded to {client.EndpointForLog}: {page}");
+                completed(page);
+            }
+            else
+            {
+                failed(_error ?? "the upload ended without an answer");
+            }
+        }
+
+        private string Blank(string text) => apiKey.Length == 0 ? text
+            : text.Replace(apiKey, "***", StringComparison.Ordinal).Replace(Uri.EscapeDataString(apiKey), "***", StringComparison.Ordinal);
+
+        private static string Innermost(Exception e)
+        {
+            string text = e.Message;
+            for (Exception? inner = e.InnerException; inner is not null; inner = inner.InnerException)
+            {
+                text += " (" + inner.Message + ")";
+            }
+
+            return Overlays.OverlayKit.Fit(text, 240);
+        }
+
+        private static async Task<string> ReadCappedAsync(HttpResponseMessage response, int max, CancellationToken cancel)
+        {
+            if (response.Content.Headers.ContentLength > max)
+            {
+                throw new UploadException(string.Create(CultureInfo.InvariantCulture, $"the reply is larger than {max} bytes"));
+            }
+
+            await using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            var buffer = new byte[max + 1];
+            int length = 0;
+            while (length < buffer.Length)
+            {
+                int n = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                length += n;
+            }
+
+            if (length > max)
+            {
+                throw new UploadException(string.Create(CultureInfo.InvariantCulture, $"the reply is larger than {max} bytes"));
+            }
+
+            try
+            {
+                return new System.Text.UTF8Encoding(false, true).GetString(buffer, 0, length);
+            }
+            catch (System.Text.DecoderFallbackException)
+            {
+                throw new UploadException("the reply is not UTF-8 text");
+            }
+        }
+    }
+
+    /// <summary>The body, written in pieces so that the bytes handed to the connection can be counted.</summary>
+    private sealed class CountingContent(byte[] body, Job job) : HttpContent
+    {
+        private const int Piece = 16 * 1024;
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
+            await SerializeToStreamAsync(stream, context, CancellationToken.None).ConfigureAwait(false);
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
+        {
+            for (int at = 0; at < body.Length; at += Piece)
+            {
+                int n = Math.Min(Piece, body.Length - at);
+                await stream.WriteAsync(body.AsMemory(at, n), cancellationToken).ConfigureAwait(false);
+                job.AddSent(n);
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = body.Length;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using HexSiege.Platform.Sharing;
+using HexSiege.Platform.Tests.Fixtures;
+
+namespace HexSiege.Platform.Tests.Sharing;
+
+/// <summary>The media index on a pictures folder of the test's own.</summary>
+public sealed class MediaIndexTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ManualClock _clock = new(new DateTimeOffset(2026, 12, 25, 14, 3, 7, TimeSpan.Zero));
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_saved_file_is_copied_under_HexSiege_with_a_dated_name_and_later_saves_never_replace_it()
+    {
+        string source = _folder.File("record.gif");
+        File.WriteAllBytes(source, [1, 2, 3]);
+        var index = new MediaIndex(_folder.File("Pictures"), _clock);
+
+        string first = index.Add(source);
+        File.WriteAllBytes(source, [4, 5]);
+        string second = index.Add(source);
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        string third = index.Add(source);
+
+        Assert.Equal(Path.Combine(_folder.File("Pictures"), "HexSiege", "HexSiege-2026-12-25_14-03-07.gif"), first);
+        Assert.Equal(Path.Combine(index.Folder, "HexSiege-2026-12-25_14-03-07-2.gif"), second);
+        Assert.Equal(Path.Combine(index.Folder, "HexSiege-2026-12-25_14-03-08.gif"), third);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(first));
+        Assert.Equal([4, 5], File.ReadAllBytes(second));
+        Assert.Equal(3, Directory.GetFiles(index.Folder).Length);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_and_nothing_is_made()
+    {
+        var index = new MediaIndex(_folder.File("Pictures"), _clock);
+
+        Assert.Throws<FileNotFoundException>(() => index.Add(_folder.File("record.gif")));
+        Assert.False(Directory.Exists(index.Folder));
+    }
+
+    [Fact]
+    public void A_pictures_folder_that_cannot_be_made_is_an_error_not_a_crash()
+    {
+        string source = _folder.File("record.gif");
+        File.WriteAllBytes(source, [1]);
+        File.WriteAllText(_folder.File("Pictures"), "a file where the folder should be");
+        var index = new MediaIndex(_folder.File("Pictures"), _clock);
+
+        Assert.ThrowsAny<IOException>(() => index.Add(source));
+    }
+}
