@@ -86,7 +86,7 @@ internal sealed class AdsWorld : IDisposable
     {
         var world = new AdsWorld(withGame);
         var sink = new TimelineSink(world.Timeline);
-        GameEvents.Sink = sink;
+        GameEvents.Install(world.Runtime, sink);
         world.Runtime.Log = new Log(sink);
         Constance.COUNT_ROUND = 0;
         if (stored is { } value)
@@ -127,7 +127,6 @@ internal sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Runtime.Clock.TimeScale = 1f;
     }
 

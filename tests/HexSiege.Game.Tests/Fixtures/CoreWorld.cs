@@ -30,9 +30,9 @@ internal sealed class CoreWorld : IDisposable
     {
         _boardWidth = boardWidth;
         _boardHeight = boardHeight;
-        Constance.ISMUTE = false;
-        GameEvents.Sink = Events;
         Runtime = new Runtime();
+        Constance.ISMUTE = false;
+        GameEvents.Install(Runtime, Events);
         Runtime.Random.Reseed(seed);
         Runtime.Scenes.Register(SceneName, Build);
         Runtime.Scenes.Load(SceneName);
@@ -144,7 +144,6 @@ internal sealed class CoreWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Runtime.Clock.TimeScale = 1f;
     }
 

@@ -17,6 +17,7 @@ internal sealed class FieldWorld
     private FieldWorld(Runtime runtime, int width, int height, ulong seed)
     {
         Runtime = runtime;
+        GameEvents.Install(runtime, Events);
         runtime.Random.Reseed(seed);
         Scene scene = runtime.Scenes.ActiveScene!;
         Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
@@ -46,6 +47,9 @@ internal sealed class FieldWorld
     public static Template ImpactEffect { get; } = new("ImpactEffect", _ => { });
 
     public Runtime Runtime { get; }
+
+    /// <summary>Every game event of this world.</summary>
+    public EventRecorder Events { get; } = new();
 
     public GameManager Manager { get; }
 

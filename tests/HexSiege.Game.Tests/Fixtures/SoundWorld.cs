@@ -42,8 +42,8 @@ internal sealed class SoundWorld
     /// the service's first frame.</summary>
     public static SoundWorld Create(bool muted = false, bool playersPlaying = false)
     {
-        Constance.ISMUTE = muted;
         var runtime = new Runtime();
+        Constance.ISMUTE = muted;
         var world = new SoundWorld(runtime, playersPlaying);
         runtime.Scenes.Register("Game", world.Build);
         runtime.Scenes.Load("Game");

@@ -7,14 +7,8 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Battlefield;
 
-public sealed class BombTests : IDisposable
+public sealed class BombTests
 {
-    private readonly EventRecorder _events = new();
-
-    public BombTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
     private static FieldWorld RisenBoard(int width = 8, int height = 6)
     {
         FieldWorld w = FieldWorld.Create(width, height);
@@ -73,7 +67,7 @@ public sealed class BombTests : IDisposable
         Assert.Equal(0.5f, b.Health, 5);
         Assert.Equal(0f, c.Health);
         Assert.Equal((false, false, true), (a.IsDying, b.IsDying, c.IsDying));
-        Assert.Contains(_events.All, e => e.Name == "explosion" && Equals(e.Fields["zombies_hit"], 3) && Equals(e.Fields["persons_hit"], 0));
+        Assert.Contains(w.Events.All, e => e.Name == "explosion" && Equals(e.Fields["zombies_hit"], 3) && Equals(e.Fields["persons_hit"], 0));
     }
 
     [Fact]

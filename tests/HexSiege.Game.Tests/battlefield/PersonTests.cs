@@ -7,14 +7,8 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Battlefield;
 
-public sealed class PersonTests : IDisposable
+public sealed class PersonTests
 {
-    private readonly EventRecorder _events = new();
-
-    public PersonTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
     private static FieldWorld RisenBoard(int width = 8, int height = 4, ulong seed = 5)
     {
         FieldWorld w = FieldWorld.Create(width, height, seed);
@@ -56,7 +50,7 @@ public sealed class PersonTests : IDisposable
         Assert.Equal(1, w.Manager.savePerson);
         Assert.Equal(1, w.Manager.countTotal);
         Assert.Equal(1f, w.Manager.health);
-        Assert.Equal(1, _events.Count("person_saved"));
+        Assert.Equal(1, w.Events.Count("person_saved"));
     }
 
     [Fact]
@@ -79,7 +73,7 @@ public sealed class PersonTests : IDisposable
         Assert.Equal(1, w.Manager.countTotal);
         Assert.True(p.SceneObject.IsDestroyed);
         Assert.Equal(1, w.CountRoots(FieldWorld.DeathEffect));
-        Assert.Equal(1, _events.Count("person_died"));
+        Assert.Equal(1, w.Events.Count("person_died"));
     }
 
     [Fact]

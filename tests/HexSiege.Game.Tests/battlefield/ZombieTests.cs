@@ -7,14 +7,8 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Battlefield;
 
-public sealed class ZombieTests : IDisposable
+public sealed class ZombieTests
 {
-    private readonly EventRecorder _events = new();
-
-    public ZombieTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
     private static FieldWorld RisenBoard(int width = 6, int height = 5, ulong seed = 3)
     {
         FieldWorld w = FieldWorld.Create(width, height, seed);
@@ -72,7 +66,7 @@ public sealed class ZombieTests : IDisposable
         Assert.Equal(0.8f, w.Manager.health, 5);
         Assert.Equal(1, w.Manager.countTotal);
         Assert.Equal(0, w.Manager.score);
-        Assert.Equal(1, _events.Count("zombie_reached_base"));
+        Assert.Equal(1, w.Events.Count("zombie_reached_base"));
         Assert.Equal(0, w.Manager.zombieContain!.ChildCount);
     }
 
@@ -100,7 +94,7 @@ public sealed class ZombieTests : IDisposable
         Assert.True(z.SceneObject.IsDestroyed);
         Assert.Equal(1, w.CountRoots(FieldWorld.DeathEffect));
         Assert.Equal(points, ZombieController.PointsForColumn(column));
-        Assert.Contains(_events.All, e => e.Name == "zombie_died" && Equals(e.Fields["column"], column) && Equals(e.Fields["points"], points));
+        Assert.Contains(w.Events.All, e => e.Name == "zombie_died" && Equals(e.Fields["column"], column) && Equals(e.Fields["points"], points));
     }
 
     [Fact]
@@ -287,7 +281,7 @@ public sealed class ZombieTests : IDisposable
 
         Assert.True(w.Manager.isOver);
         Assert.Equal(5, w.Manager.countTotal);
-        Assert.Equal(5, _events.Count("zombie_reached_base"));
+        Assert.Equal(5, w.Events.Count("zombie_reached_base"));
     }
 
     [Fact]

@@ -20,11 +20,11 @@ internal sealed class GameplayWorld : IDisposable
 
     private GameplayWorld(long seed, Action<Runtime>? prepare)
     {
+        Events = new TimedEvents(this);
+        Runtime = new Runtime();
         Constance.ISMUTE = false;
         Constance.COUNT_ROUND = 0;
-        Events = new TimedEvents(this);
-        GameEvents.Sink = Events;
-        Runtime = new Runtime();
+        GameEvents.Install(Runtime, Events);
         prepare?.Invoke(Runtime);
         GameSession.Start(Runtime, seed);
     }
@@ -177,9 +177,7 @@ internal sealed class GameplayWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Runtime.Clock.TimeScale = 1f;
-        Constance.ISMUTE = false;
     }
 
     /// <summary>Every game event with the game time it happened at.</summary>
