@@ -9,13 +9,6 @@ namespace HexSiege.Game.Tests.Battlefield;
 
 public sealed class BombTests
 {
-    private static FieldWorld RisenBoard(int width = 8, int height = 6)
-    {
-        FieldWorld w = FieldWorld.Create(width, height);
-        w.LetBoardRise();
-        return w;
-    }
-
     private static SceneObject AddBlock(FieldWorld w, Vector3 position, string tag, bool trigger = false)
     {
         SceneObject block = w.Scene.CreateObject("Block");
@@ -34,7 +27,7 @@ public sealed class BombTests
     [InlineData("Fireball", true, false)]
     public void A_falling_shell_explodes_on_first_contact_or_trigger_unless_the_other_is_a_fireball(string tag, bool trigger, bool explodes)
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         AddBlock(w, new Vector3(100f, 50f, 100f), tag, trigger);
         Bomb shell = w.AddShell(new Vector3(100f, 53f, 100f), dynamic: true);
 
@@ -53,7 +46,7 @@ public sealed class BombTests
     [Fact]
     public void One_explosion_takes_each_zombie_down_by_its_own_share()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController a = w.AddZombie(3, 2, subHealth: 0.34f, speed: 0f);
         ZombieController b = w.AddZombie(3, 3, subHealth: 0.5f, speed: 0f);
         ZombieController c = w.AddZombie(4, 2, subHealth: 1f, speed: 0f);
@@ -73,7 +66,7 @@ public sealed class BombTests
     [Fact]
     public void The_radius_bounds_the_damage()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController near = w.AddZombie(1, 2, subHealth: 0.5f, speed: 0f);
         ZombieController far = w.AddZombie(6, 2, subHealth: 0.5f, speed: 0f);
         w.Step(2);
@@ -88,7 +81,7 @@ public sealed class BombTests
     [Fact]
     public void Only_tagged_bodies_in_the_zombie_layer_are_hurt()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController untagged = w.AddZombie(2, 2, speed: 0f);
         untagged.SceneObject.Tag = "Untagged";
         ZombieController bodiless = w.AddZombie(2, 3, speed: 0f);
@@ -107,7 +100,7 @@ public sealed class BombTests
     [Fact]
     public void A_shell_that_falls_below_the_floor_explodes_there_with_the_full_query()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController deep = w.AddZombie(2, 2, subHealth: 0.5f, speed: 0f);
         w.Step(2);
         deep.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -123,7 +116,7 @@ public sealed class BombTests
     [Fact]
     public void An_exploded_shell_is_inactive_put_aside_and_does_not_explode_again()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController z = w.AddZombie(2, 2, subHealth: 0.25f, speed: 0f);
         w.Step(2);
         Bomb shell = w.AddShell(z.Transform.Position, radius: 5f);
@@ -140,7 +133,7 @@ public sealed class BombTests
     [Fact]
     public void Spent_shells_are_kept_up_to_a_bound_and_the_oldest_destroyed()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         var shells = new List<Bomb>();
         for (int i = 0; i < BattlefieldContent.SpentShellsKept + 5; i++)
         {
@@ -159,7 +152,7 @@ public sealed class BombTests
     [Fact]
     public void The_impact_effect_is_that_of_the_firing_cannon_with_no_rotation()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         var second = new Template("SecondImpact", _ => { });
         w.Manager.mapExplosions.Add(second);
         Bomb shell = w.AddShell(new Vector3(3f, 20f, 4f), radius: 1f);
@@ -185,7 +178,7 @@ public sealed class BombTests
     [Fact]
     public void The_launcher_turns_the_object_to_the_turret_and_pushes_it_forward()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         SceneObject turret = w.Scene.CreateObject("Turret");
         turret.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         SceneObject shot = w.Scene.CreateObject("Shot");

@@ -62,7 +62,7 @@ internal sealed class GameplayWorld : IDisposable
 
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
-    public void RunSeconds(double seconds) => Runtime.Run((int)Math.Round(seconds / Frame), Frame);
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxSeconds"/> of frames; false when it never did.</summary>
     public bool RunUntil(Func<bool> done, double maxSeconds)
