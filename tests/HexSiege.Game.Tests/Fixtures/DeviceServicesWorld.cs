@@ -58,6 +58,9 @@ internal sealed class DeviceServicesWorld : IDisposable, IGameEventSink
             Step();
             eachFrame?.Invoke();
             await Task.Delay(2);
+
+            // The test goes on on whichever thread the delay resumed: game code it calls next reaches this world.
+            Runtime.MakeCurrent();
         }
 
         Assert.True(done(), "The world did not get there within 20 s.");
