@@ -1,5 +1,6 @@
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Mathematics;
+using HexSiege.Engine.Scenes;
 
 namespace HexSiege.Engine;
 
@@ -10,4 +11,7 @@ public sealed partial class Runtime
 
     /// <summary>The log of everything that runs here (silent by default; the host gives it sinks).</summary>
     public ILog Log { get; set; } = NullLog.Instance;
+
+    /// <summary>The names of this runtime's layers (<see cref="Layers"/> reaches them from game code).</summary>
+    public LayerTable LayerNames { get; } = new();
 }

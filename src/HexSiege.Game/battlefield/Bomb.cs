@@ -27,8 +27,9 @@ public sealed class Bomb : Behaviour, IUpdatable, IContactHandler, ITriggerHandl
     /// <summary>World height below which a falling shell explodes.</summary>
     public const float FloorY = -400f;
 
-    // Reused by every explosion: explosions run one at a time on the main thread.
-    private static readonly List<Collider> s_found = [];
+    // Reused by every explosion of the thread: explosions run one at a time on their runtime's thread.
+    [ThreadStatic]
+    private static List<Collider>? t_found;
 
     /// <summary>Explosion radius in world units. The class default covers the whole board; shell templates set their own.</summary>
     public float radius = 5000f;
@@ -79,10 +80,11 @@ public sealed class Bomb : Behaviour, IUpdatable, IContactHandler, ITriggerHandl
 
         Vector3 position = Transform.Position;
         int zombiesHit = 0, personsHit = 0;
-        Physics.OverlapSphere(position, radius, s_found, Layers.GetMask(ZombieName));
-        for (int i = 0; i < s_found.Count; i++)
+        List<Collider> found = t_found ??= [];
+        Physics.OverlapSphere(position, radius, found, Layers.GetMask(ZombieName));
+        for (int i = 0; i < found.Count; i++)
         {
-            SceneObject hit = s_found[i].SceneObject;
+            SceneObject hit = found[i].SceneObject;
             if (hit.GetComponent<Rigidbody>() is null || hit.Tag != ZombieName)
             {
                 continue;
@@ -100,7 +102,7 @@ public sealed class Bomb : Behaviour, IUpdatable, IContactHandler, ITriggerHandl
             }
         }
 
-        s_found.Clear();
+        found.Clear();
         GameEvents.Emit("explosion", ("zombies_hit", zombiesHit), ("persons_hit", personsHit));
         GameManager manager = GameManager.Instance;
         PutAside(manager.queBullet);

@@ -5,11 +5,12 @@ namespace HexSiege.Game.Battlefield;
 
 /// <summary>Tile addresses: a tile's name is "Hex_" + column + "_" + row, and actors read the column and row back
 /// from that name and find the next tile by its name among the board's children.</summary>
-/// <remarks>Names are cached per address, so looking up a tile every hop allocates nothing once each name has been
-/// made. Main thread only.</remarks>
+/// <remarks>Names are cached per address and thread, so looking up a tile every hop allocates nothing once each name
+/// has been made. Any thread; each keeps its own cache.</remarks>
 public static class TileAddress
 {
-    private static string[][] s_names = [];
+    [ThreadStatic]
+    private static string[][]? t_names;
 
     /// <summary>The name of tile (<paramref name="column"/>, <paramref name="row"/>), as plain decimal integers.</summary>
     public static string Name(int column, int row)
@@ -19,16 +20,18 @@ public static class TileAddress
             return Format(column, row);
         }
 
-        if (column >= s_names.Length)
+        string[][] names = t_names ??= [];
+        if (column >= names.Length)
         {
-            Array.Resize(ref s_names, Math.Max(column + 1, s_names.Length * 2));
+            Array.Resize(ref names, Math.Max(column + 1, names.Length * 2));
+            t_names = names;
         }
 
-        string[]? rowsOfColumn = s_names[column];
+        string[]? rowsOfColumn = names[column];
         if (rowsOfColumn is null || row >= rowsOfColumn.Length)
         {
             Array.Resize(ref rowsOfColumn, Math.Max(row + 1, (rowsOfColumn?.Length ?? 0) * 2));
-            s_names[column] = rowsOfColumn;
+            names[column] = rowsOfColumn;
         }
 
         return rowsOfColumn[row] ??= Format(column, row);

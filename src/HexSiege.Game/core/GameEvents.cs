@@ -1,3 +1,5 @@
+using HexSiege.Engine;
+
 namespace HexSiege.Game.Core;
 
 /// <summary>Where the game reports what happens in play (a level starts, a zombie dies, a sound plays ...),
@@ -8,12 +10,21 @@ public interface IGameEventSink
     void Emit(string name, ReadOnlySpan<(string Key, object? Value)> fields);
 }
 
-/// <summary>The game's event channel. Nothing listens unless a sink is set; reporting then costs nothing.</summary>
+/// <summary>The game's event channel: what is emitted goes to the sink installed for the current thread's runtime
+/// (<see cref="Runtime.CurrentOrNull"/>). Nothing listens unless a sink is installed; reporting then costs nothing.</summary>
 /// <remarks>Event names and field names are stable: scripts and tests read them. Main thread only.</remarks>
 public static class GameEvents
 {
-    /// <summary>The listener, or null.</summary>
-    public static IGameEventSink? Sink { get; set; }
+    private static readonly RuntimeLocal<IGameEventSink> s_sinks = new();
+
+    /// <summary>The listener of the current thread's runtime, or null.</summary>
+    public static IGameEventSink? Sink => s_sinks.Current;
+
+    /// <summary>Makes <paramref name="sink"/> the listener of <paramref name="runtime"/>'s events; null stops listening.</summary>
+    public static void Install(Runtime runtime, IGameEventSink? sink) => s_sinks.Set(runtime, sink);
+
+    /// <summary>The listener of <paramref name="runtime"/>, or null.</summary>
+    public static IGameEventSink? Of(Runtime runtime) => s_sinks.Get(runtime);
 
     /// <summary>Reports an event without fields.</summary>
     public static void Emit(string name) => Sink?.Emit(name, []);

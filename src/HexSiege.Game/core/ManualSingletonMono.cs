@@ -1,3 +1,4 @@
+using HexSiege.Engine;
 using HexSiege.Engine.Scenes;
 
 namespace HexSiege.Game.Core;
@@ -10,8 +11,10 @@ namespace HexSiege.Game.Core;
 public abstract class ManualSingletonMono<T> : Behaviour
     where T : ManualSingletonMono<T>
 {
-    /// <summary>The registered component, or null.</summary>
-    public static T? Instance { get; private set; }
+    private static readonly RuntimeLocal<T> s_registered = new();
+
+    /// <summary>The component registered with the current thread's runtime, or null.</summary>
+    public static T? Instance => s_registered.Current;
 
     /// <summary>The name an editor would give the service's object: the class name.</summary>
     public static string DefaultObjectName => typeof(T).Name;
@@ -19,18 +22,18 @@ public abstract class ManualSingletonMono<T> : Behaviour
     /// <summary>Registers this component when no live one is registered.</summary>
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
+        if (Runtime is { } runtime && s_registered.Get(runtime) is not { IsDestroyed: false })
         {
-            Instance = (T)this;
+            s_registered.Set(runtime, (T)this);
         }
     }
 
     /// <summary>Clears the registration when it names this component.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Runtime is { } runtime && s_registered.Get(runtime) == this)
         {
-            Instance = null;
+            s_registered.Set(runtime, null);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace HexSiege.Game.Core;
 /// first use, or makes one when the scene has none.</summary>
 /// <typeparam name="T">The service class itself.</typeparam>
 /// <remarks>
-/// The class-wide slot counts as empty when it was never filled and also when the component it names has been
+/// The slot (one per runtime) counts as empty when it was never filled and also when the component it names has been
 /// destroyed (a scene reload destroys every service), so the first use after a reload finds the new scene's
 /// component. The slot is filled lazily, never when the component is created. A service asked for while its
 /// own object is inactive is not found, so a second object named "[@" + class name + "]" is made. Main thread
@@ -16,7 +16,7 @@ namespace HexSiege.Game.Core;
 public abstract class SingletonMono<T> : Behaviour
     where T : SingletonMono<T>, new()
 {
-    private static T? singleton;
+    private static readonly RuntimeLocal<T> singleton = new();
 
     /// <summary>The scene's <typeparamref name="T"/>, found or made on first use.</summary>
     /// <exception cref="InvalidOperationException">No scene is loaded on this thread's runtime.</exception>
@@ -24,13 +24,14 @@ public abstract class SingletonMono<T> : Behaviour
     {
         get
         {
-            T? slot = singleton;
+            Runtime runtime = Runtime.Current;
+            T? slot = singleton.Get(runtime);
             if (IsAlive(slot))
             {
                 return slot!;
             }
 
-            Scene scene = Runtime.Current.Scenes.ActiveScene ?? throw new InvalidOperationException($"{typeof(T).Name} needs a loaded scene.");
+            Scene scene = runtime.Scenes.ActiveScene ?? throw new InvalidOperationException($"{typeof(T).Name} needs a loaded scene.");
             slot = scene.FindFirstActive<T>();
             if (!IsAlive(slot))
             {
@@ -38,7 +39,7 @@ public abstract class SingletonMono<T> : Behaviour
                 slot = made.AddComponent<T>();
             }
 
-            singleton = slot;
+            singleton.Set(runtime, slot);
             return slot!;
         }
     }
@@ -47,7 +48,7 @@ public abstract class SingletonMono<T> : Behaviour
     public static string DefaultObjectName => typeof(T).Name;
 
     /// <summary>True when the slot holds a live component; never creates anything.</summary>
-    public static bool IsInstanceValid() => IsAlive(singleton);
+    public static bool IsInstanceValid() => IsAlive(singleton.Current);
 
     // A component whose scene is no longer the running one (a scene unloaded, or another runtime such as a
     // finished test's) counts as destroyed too.

@@ -83,7 +83,7 @@ internal static class HeadlessHost
 
         try
         {
-            GameEvents.Sink = events;
+            GameEvents.Install(runtime, events);
             long frames = (long)Math.Round(options.Seconds / Frame);
             double start = runtime.Clock.UnscaledTimeAsDouble;
             for (long i = 0; i < frames; i++)
@@ -109,7 +109,7 @@ internal static class HeadlessHost
         }
         finally
         {
-            GameEvents.Sink = null;
+            GameEvents.Install(runtime, null);
             events?.Dispose();
         }
     }

@@ -201,7 +201,7 @@ internal static class WindowHostLauncher
 
         try
         {
-            GameEvents.Sink = events;
+            GameEvents.Install(runtime, events);
             start = runtime.Clock.UnscaledTimeAsDouble;
             var wall = Stopwatch.StartNew();
             bool skipped = false;
@@ -264,7 +264,7 @@ internal static class WindowHostLauncher
         }
         finally
         {
-            GameEvents.Sink = null;
+            GameEvents.Install(runtime, null);
             events?.Dispose();
         }
     }

@@ -16,13 +16,6 @@ internal static class TestWorld
     }
 
     public static Scene Scene(this Runtime runtime) => runtime.Scenes.ActiveScene!;
-
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public static void RunSeconds(this Runtime runtime, float seconds, float frame = Frame)
-    {
-        int frames = (int)MathF.Round(seconds / frame);
-        runtime.Run(frames, frame);
-    }
 }
 
 /// <summary>Records every lifecycle call it receives into a shared journal.</summary>

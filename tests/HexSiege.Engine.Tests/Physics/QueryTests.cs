@@ -11,10 +11,13 @@ public sealed class QueryTests
     private const int ZombieLayer = 8;
     private const int PropLayer = 9;
 
-    static QueryTests()
+    // A physics world whose runtime names the zombie and prop layers.
+    private static Runtime NewWorld()
     {
+        Runtime rt = PhysicsFixtures.NewWorld();
         Layers.Define(ZombieLayer, "Zombie");
         Layers.Define(PropLayer, "Prop");
+        return rt;
     }
 
     private static Collider Put(Runtime rt, Collider collider, Vector3 position, int layer = Layers.Default, string name = "Thing")
@@ -35,7 +38,7 @@ public sealed class QueryTests
     [Fact]
     public void Overlap_finds_only_colliders_on_the_masked_layers()
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         Put(rt, new SphereCollider(), new Vector3(1f, 0f, 0f), ZombieLayer, "Zombie");
         Put(rt, new SphereCollider(), new Vector3(-1f, 0f, 0f), PropLayer, "Crate");
         Put(rt, new BoxCollider(), new Vector3(0f, 1f, 0f), Layers.Default, "Ground");
@@ -51,7 +54,7 @@ public sealed class QueryTests
     [Fact]
     public void Overlap_ignores_switched_off_colliders_and_inactive_objects_until_they_return()
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         Collider shielded = Put(rt, new BoxCollider(), Vector3.Zero, ZombieLayer, "Person");
         Collider hidden = Put(rt, new SphereCollider(), new Vector3(1f, 0f, 0f), ZombieLayer, "Zombie");
         int mask = Layers.GetMask("Zombie");
@@ -71,7 +74,7 @@ public sealed class QueryTests
     [Fact]
     public void Overlap_finds_triggers_unless_told_to_leave_them_out()
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         Put(rt, new SphereCollider { IsTrigger = true }, Vector3.Zero, name: "Zone");
         Put(rt, new SphereCollider(), Vector3.Zero, name: "Solid");
 
@@ -93,7 +96,7 @@ public sealed class QueryTests
     [MemberData(nameof(BoxProbes))]
     public void A_turned_box_is_found_by_spheres_that_touch_or_reach_inside_it(Vector3 center, float radius, bool found)
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         Collider box = Put(rt, new BoxCollider { Size = new Vector3(2f) }, Vector3.Zero, name: "Box");
         box.Transform.Rotation = Angles.FromEuler(new Vector3(0f, 45f, 0f));
 
@@ -117,7 +120,7 @@ public sealed class QueryTests
     [MemberData(nameof(CapsuleProbes))]
     public void A_capsule_follows_its_direction_and_the_scale_along_it(CapsuleDirection direction, Vector3 center, bool found)
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         Collider capsule = Put(rt, new CapsuleCollider { Height = 4f, Radius = 0.5f, Direction = direction }, Vector3.Zero, name: "Capsule");
         capsule.Transform.LocalScale = new Vector3(2f, 1f, 1f);
 
@@ -127,7 +130,7 @@ public sealed class QueryTests
     [Fact]
     public void A_sphere_scales_with_the_largest_axis_and_moves_with_its_centre_and_parent()
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         SceneObject parent = rt.Scene().CreateObject("Parent");
         parent.Transform.Position = new Vector3(10f, 0f, 0f);
         parent.Transform.LocalScale = new Vector3(1f, 3f, 1f);
@@ -146,7 +149,7 @@ public sealed class QueryTests
     [Fact]
     public void A_bad_query_or_size_is_refused()
     {
-        _ = PhysicsFixtures.NewWorld();
+        _ = NewWorld();
         Assert.Throws<ArgumentOutOfRangeException>(() => Found(Vector3.Zero, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => Found(Vector3.Zero, float.NaN));
         Assert.Throws<ArgumentOutOfRangeException>(() => Found(new Vector3(float.PositiveInfinity, 0f, 0f), 1f));
@@ -158,7 +161,7 @@ public sealed class QueryTests
     [Fact]
     public void The_allocating_overload_returns_the_same_colliders()
     {
-        Runtime rt = PhysicsFixtures.NewWorld();
+        Runtime rt = NewWorld();
         Put(rt, new SphereCollider(), Vector3.Zero, ZombieLayer, "Zombie");
         Collider[] found = HexSiege.Engine.Physics.Physics.OverlapSphere(Vector3.One, 2f, Layers.GetMask("Zombie"));
         Assert.Equal("Zombie", Assert.Single(found).Name);

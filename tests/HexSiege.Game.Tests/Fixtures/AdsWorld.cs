@@ -49,31 +49,9 @@ internal sealed class AdsWorld : IDisposable
 
     public AdDisplay Display => AdDisplay.Of(Runtime);
 
-    /// <summary>Identifiers of the mobile ads network's form, made up for tests; 9 and above are the samples.</summary>
-    public static string App(int n) => "tt-app-pub-" + new string('2', 16) + "~" + n.ToString("D10", CultureInfo.InvariantCulture);
-
-    public static string Unit(int n) => "tt-app-pub-" + new string('2', 16) + "/" + n.ToString("D10", CultureInfo.InvariantCulture);
-
-    public static MobileAdsNetworkOptions MobileOptions { get; } = new()
-    {
-        SampleIds = new MobileAdsSampleIds(App(9), Unit(91), Unit(92), Unit(93)),
-        LoadSeconds = 0.5,
-    };
-
-    public static TavroAdsNetworkOptions TavroOptions { get; } = new()
-    {
-        Placements = new Dictionary<string, TavroPlacementKind>(StringComparer.Ordinal)
-        {
-            ["video"] = TavroPlacementKind.Interstitial,
-            ["rewardedVideo"] = TavroPlacementKind.Rewarded,
-            ["banner"] = TavroPlacementKind.Banner,
-        },
-        ReadySeconds = 0.5,
-    };
-
     /// <summary>Makes the world, loads its scene and runs its first frame.</summary>
-    /// <param name="mobile">The mobile network's behaviour (<see cref="MobileOptions"/> by default).</param>
-    /// <param name="tavro">The second network's behaviour (<see cref="TavroOptions"/> by default).</param>
+    /// <param name="mobile">The mobile network's behaviour (<see cref="TestAdNetworks.MobileOptions"/> by default).</param>
+    /// <param name="tavro">The second network's behaviour (<see cref="TestAdNetworks.TavroOptions"/> by default).</param>
     /// <param name="stored">The countdown already in the store, or null for a fresh store.</param>
     /// <param name="withGame">Adds a game controller and its game-over screen with the reward event connected.</param>
     /// <param name="configure">Changes the mobile adapter's fields before it is created.</param>
@@ -86,7 +64,7 @@ internal sealed class AdsWorld : IDisposable
     {
         var world = new AdsWorld(withGame);
         var sink = new TimelineSink(world.Timeline);
-        GameEvents.Sink = sink;
+        GameEvents.Install(world.Runtime, sink);
         world.Runtime.Log = new Log(sink);
         Constance.COUNT_ROUND = 0;
         if (stored is { } value)
@@ -94,7 +72,7 @@ internal sealed class AdsWorld : IDisposable
             world.Runtime.Store.SetInt(Constance.COUNT_STRING, value);
         }
 
-        (world.Mobile, world.Tavro) = SimulatedAdNetworks.Install(world.Runtime, mobile ?? MobileOptions, tavro ?? TavroOptions);
+        (world.Mobile, world.Tavro) = SimulatedAdNetworks.Install(world.Runtime, mobile ?? TestAdNetworks.MobileOptions, tavro ?? TestAdNetworks.TavroOptions);
         world.Runtime.Scenes.Register(SceneName, scene => world.Build(scene, configure));
         world.Runtime.Scenes.Load(SceneName);
         world.Step();
@@ -104,7 +82,7 @@ internal sealed class AdsWorld : IDisposable
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
     /// <summary>Steps whole frames for <paramref name="seconds"/> of real time.</summary>
-    public void RunSeconds(double seconds) => Runtime.Run((int)Math.Round(seconds / Frame), Frame);
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds, Frame);
 
     public ClickResult Click(string name) => Runtime.Ui.ClickButton(name);
 
@@ -127,7 +105,6 @@ internal sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Runtime.Clock.TimeScale = 1f;
     }
 
@@ -139,10 +116,10 @@ internal sealed class AdsWorld : IDisposable
         AdsManager facade = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
         facade.OnRewardComplete += () => Timeline.Add("reward complete");
         AdmodManager admod = scene.CreateObject("AdmodManager").AddComponent<AdmodManager>();
-        admod.AndroidAppID = App(1);
-        admod.AndroidBanner = Unit(1);
-        admod.AndroidInterstitial = Unit(2);
-        admod.AndroidReward = Unit(3);
+        admod.AndroidAppID = TestAdNetworks.App(1);
+        admod.AndroidBanner = TestAdNetworks.Unit(1);
+        admod.AndroidInterstitial = TestAdNetworks.Unit(2);
+        admod.AndroidReward = TestAdNetworks.Unit(3);
         admod.testDevice1 = new string('A', 40);
         admod.testDevice2 = new string('B', 40);
         configure?.Invoke(admod);

@@ -30,9 +30,9 @@ internal sealed class CoreWorld : IDisposable
     {
         _boardWidth = boardWidth;
         _boardHeight = boardHeight;
-        Constance.ISMUTE = false;
-        GameEvents.Sink = Events;
         Runtime = new Runtime();
+        Constance.ISMUTE = false;
+        GameEvents.Install(Runtime, Events);
         Runtime.Random.Reseed(seed);
         Runtime.Scenes.Register(SceneName, Build);
         Runtime.Scenes.Load(SceneName);
@@ -97,7 +97,7 @@ internal sealed class CoreWorld : IDisposable
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
     /// <summary>Steps whole frames for <paramref name="seconds"/> of real time.</summary>
-    public void RunSeconds(float seconds) => Runtime.Run((int)MathF.Round(seconds / Frame), Frame);
+    public void RunSeconds(float seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Lays the board out without the start button: activates it and runs its first frame.</summary>
     public void LayBoard()
@@ -144,7 +144,6 @@ internal sealed class CoreWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Runtime.Clock.TimeScale = 1f;
     }
 
@@ -300,26 +299,4 @@ internal sealed class RecordingLeaderBoard : LeaderBoardManager
     public List<int> Reports { get; } = [];
 
     public override void ScoreReport(int score) => Reports.Add(score);
-}
-
-/// <summary>Keeps every game event with its fields.</summary>
-internal sealed class EventRecorder : IGameEventSink
-{
-    public List<(string Name, Dictionary<string, object?> Fields)> All { get; } = [];
-
-    public void Emit(string name, ReadOnlySpan<(string Key, object? Value)> fields)
-    {
-        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach ((string key, object? value) in fields)
-        {
-            map[key] = value;
-        }
-
-        All.Add((name, map));
-    }
-
-    public int Count(string name) => All.Count(e => e.Name == name);
-
-    public int Count(string name, string key, object value) =>
-        All.Count(e => e.Name == name && e.Fields.TryGetValue(key, out object? v) && Equals(v, value));
 }

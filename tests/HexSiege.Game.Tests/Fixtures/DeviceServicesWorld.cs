@@ -26,7 +26,7 @@ internal sealed class DeviceServicesWorld : IDisposable, IGameEventSink
         Notifications = LocalNotifications.Install(Runtime, new NotificationOptions { Folder = Path.Combine(Folder, "data"), ToastSeconds = 3f });
         Bundles = new AssetBundles(Runtime, new BundleCache(Path.Combine(Folder, "cache")), new BundleLimits());
         PlatformServices.Set(Runtime, Bundles);
-        GameEvents.Sink = this;
+        GameEvents.Install(Runtime, this);
     }
 
     public static DateTimeOffset Start { get; } = new(2030, 5, 6, 7, 8, 0, TimeSpan.Zero);
@@ -58,6 +58,9 @@ internal sealed class DeviceServicesWorld : IDisposable, IGameEventSink
             Step();
             eachFrame?.Invoke();
             await Task.Delay(2);
+
+            // The test goes on on whichever thread the delay resumed: game code it calls next reaches this world.
+            Runtime.MakeCurrent();
         }
 
         Assert.True(done(), "The world did not get there within 20 s.");
@@ -87,7 +90,6 @@ internal sealed class DeviceServicesWorld : IDisposable, IGameEventSink
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Bundles.Dispose();
         Directory.Delete(Folder, recursive: true);
     }

@@ -17,6 +17,7 @@ internal sealed class FieldWorld
     private FieldWorld(Runtime runtime, int width, int height, ulong seed)
     {
         Runtime = runtime;
+        GameEvents.Install(runtime, Events);
         runtime.Random.Reseed(seed);
         Scene scene = runtime.Scenes.ActiveScene!;
         Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
@@ -47,6 +48,9 @@ internal sealed class FieldWorld
 
     public Runtime Runtime { get; }
 
+    /// <summary>Every game event of this world.</summary>
+    public EventRecorder Events { get; } = new();
+
     public GameManager Manager { get; }
 
     public Map Map { get; }
@@ -70,13 +74,21 @@ internal sealed class FieldWorld
         return world;
     }
 
+    /// <summary>A world whose board has risen and settled: every tile in place, ready for actors.</summary>
+    public static FieldWorld Risen(int width, int height, ulong seed = 1)
+    {
+        FieldWorld world = Create(width, height, seed);
+        world.LetBoardRise();
+        return world;
+    }
+
     public Transform Tile(int column, int row) =>
         Board.Find(TileAddress.Name(column, row)) ?? throw new InvalidOperationException($"No tile ({column}, {row}).");
 
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
     /// <summary>Steps whole frames until <paramref name="seconds"/> of game time have passed.</summary>
-    public void RunSeconds(float seconds) => Runtime.Run((int)MathF.Round(seconds / Frame), Frame);
+    public void RunSeconds(float seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxSeconds"/>; false when it never did.</summary>
     public bool RunUntil(Func<bool> done, float maxSeconds)

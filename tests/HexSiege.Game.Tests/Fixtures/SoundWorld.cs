@@ -42,8 +42,8 @@ internal sealed class SoundWorld
     /// the service's first frame.</summary>
     public static SoundWorld Create(bool muted = false, bool playersPlaying = false)
     {
-        Constance.ISMUTE = muted;
         var runtime = new Runtime();
+        Constance.ISMUTE = muted;
         var world = new SoundWorld(runtime, playersPlaying);
         runtime.Scenes.Register("Game", world.Build);
         runtime.Scenes.Load("Game");
@@ -53,7 +53,7 @@ internal sealed class SoundWorld
 
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
-    public void RunSeconds(float seconds) => Runtime.Run((int)MathF.Round(seconds / Frame), Frame);
+    public void RunSeconds(float seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Reloads the scene (the again button) and runs the new scene's first frame.</summary>
     public void Reload()

@@ -3,6 +3,7 @@ using HexSiege.Engine;
 using HexSiege.Engine.Input;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
+using HexSiege.Game.Core;
 
 namespace HexSiege.Game.Tests.Fixtures;
 
@@ -12,9 +13,16 @@ internal sealed class StageWorld
 {
     public const float Frame = 1f / 60f;
 
-    private StageWorld(Runtime runtime) => Runtime = runtime;
+    private StageWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        GameEvents.Install(runtime, Events);
+    }
 
     public Runtime Runtime { get; }
+
+    /// <summary>Every game event of this world.</summary>
+    public EventRecorder Events { get; } = new();
 
     public Scene Scene => Runtime.Scenes.ActiveScene!;
 

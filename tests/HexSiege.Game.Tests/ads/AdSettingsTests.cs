@@ -24,24 +24,24 @@ public sealed class AdSettingsTests
         string device = new('c', 40);
 
         AdSettings.Apply(admod, Settings(
-            ("Ads:Mobile:AndroidAppId", AdsWorld.App(1)),
-            ("Ads:Mobile:AndroidBanner", AdsWorld.Unit(1)),
-            ("Ads:Mobile:AndroidInterstitial", AdsWorld.Unit(2)),
-            ("Ads:Mobile:AndroidReward", AdsWorld.Unit(3)),
-            ("Ads:Mobile:IosAppId", AdsWorld.App(4)),
-            ("Ads:Mobile:IosBanner", AdsWorld.Unit(5)),
-            ("Ads:Mobile:IosInterstitial", AdsWorld.Unit(6)),
-            ("Ads:Mobile:IosReward", AdsWorld.Unit(7)),
+            ("Ads:Mobile:AndroidAppId", TestAdNetworks.App(1)),
+            ("Ads:Mobile:AndroidBanner", TestAdNetworks.Unit(1)),
+            ("Ads:Mobile:AndroidInterstitial", TestAdNetworks.Unit(2)),
+            ("Ads:Mobile:AndroidReward", TestAdNetworks.Unit(3)),
+            ("Ads:Mobile:IosAppId", TestAdNetworks.App(4)),
+            ("Ads:Mobile:IosBanner", TestAdNetworks.Unit(5)),
+            ("Ads:Mobile:IosInterstitial", TestAdNetworks.Unit(6)),
+            ("Ads:Mobile:IosReward", TestAdNetworks.Unit(7)),
             ("Ads:Mobile:TestDevices:0", device),
             ("Ads:Mobile:TestDevices:1", device.ToUpperInvariant()),
             ("Ads:Mobile:BannerPosition", "bottomright"),
             ("Ads:Mobile:Test", "true")), warnings);
 
         Assert.Equal(
-            (AdsWorld.App(1), AdsWorld.Unit(1), AdsWorld.Unit(2), AdsWorld.Unit(3)),
+            (TestAdNetworks.App(1), TestAdNetworks.Unit(1), TestAdNetworks.Unit(2), TestAdNetworks.Unit(3)),
             (admod.AndroidAppID, admod.AndroidBanner, admod.AndroidInterstitial, admod.AndroidReward));
         Assert.Equal(
-            (AdsWorld.App(4), AdsWorld.Unit(5), AdsWorld.Unit(6), AdsWorld.Unit(7)),
+            (TestAdNetworks.App(4), TestAdNetworks.Unit(5), TestAdNetworks.Unit(6), TestAdNetworks.Unit(7)),
             (admod.IosAppID, admod.IosBanner, admod.IosInterstitial, admod.IosReward));
         Assert.Equal((device, device.ToUpperInvariant()), (admod.testDevice1, admod.testDevice2));
         Assert.Equal(AdPosition.BottomRight, admod.position);

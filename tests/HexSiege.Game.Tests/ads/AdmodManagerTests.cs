@@ -14,14 +14,14 @@ public sealed class AdmodManagerTests
     {
         using var w = AdsWorld.Create();
 
-        Assert.Equal(AdsWorld.App(1), w.Mobile.AppId);
+        Assert.Equal(TestAdNetworks.App(1), w.Mobile.AppId);
         Assert.True(w.Mobile.PausesOnBackground);
         Assert.Same(w.Mobile.RewardBasedVideo, w.Admod.rewardBasedVideo);
         Assert.Equal(s_requests, w.Lines("ad mobile"));
-        Assert.Equal(AdsWorld.Unit(1), w.Admod.bannerView!.AdUnitId);
+        Assert.Equal(TestAdNetworks.Unit(1), w.Admod.bannerView!.AdUnitId);
         Assert.Equal(AdPosition.Top, w.Admod.bannerView.Position);
-        Assert.Equal(AdsWorld.Unit(2), w.Admod.interstitial!.AdUnitId);
-        Assert.Equal(AdsWorld.Unit(3), w.Mobile.LastAdUnitId);
+        Assert.Equal(TestAdNetworks.Unit(2), w.Admod.interstitial!.AdUnitId);
+        Assert.Equal(TestAdNetworks.Unit(3), w.Mobile.LastAdUnitId);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class AdmodManagerTests
     [Fact]
     public void With_no_interstitial_loaded_the_second_network_is_asked_first_and_then_the_line_is_logged()
     {
-        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { InterstitialFill = 0 });
+        using var w = AdsWorld.Create(TestAdNetworks.MobileOptions with { InterstitialFill = 0 });
         w.RunSeconds(1);
         w.Timeline.Clear();
 
@@ -87,7 +87,7 @@ public sealed class AdmodManagerTests
     [Fact]
     public void With_neither_network_ready_only_the_line_is_logged()
     {
-        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { RewardFill = 0 }, AdsWorld.TavroOptions with { Fill = 0 });
+        using var w = AdsWorld.Create(TestAdNetworks.MobileOptions with { RewardFill = 0 }, TestAdNetworks.TavroOptions with { Fill = 0 });
         w.RunSeconds(1);
         w.Timeline.Clear();
 
@@ -160,7 +160,7 @@ public sealed class AdmodManagerTests
     [Fact]
     public void A_banner_that_fails_to_load_gives_way_to_the_second_networks_banner_and_is_not_asked_for_again()
     {
-        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { BannerFill = 0 });
+        using var w = AdsWorld.Create(TestAdNetworks.MobileOptions with { BannerFill = 0 });
 
         w.RunSeconds(1.1);
 
@@ -182,7 +182,7 @@ public sealed class AdmodManagerTests
     [MemberData(nameof(FailureLines))]
     public void A_load_failure_is_logged_with_the_sdks_message_and_not_retried(string ad, string line)
     {
-        MobileAdsNetworkOptions options = AdsWorld.MobileOptions with
+        MobileAdsNetworkOptions options = TestAdNetworks.MobileOptions with
         {
             NoFillMessage = "Nothing here",
             BannerFill = ad == "banner" ? 0 : 1,

@@ -58,8 +58,8 @@ public sealed class AdsManagerTests
     public void A_counted_call_with_nothing_loaded_anywhere_still_resets_the_countdown()
     {
         using var w = AdsWorld.Create(
-            AdsWorld.MobileOptions with { InterstitialFill = 0 },
-            AdsWorld.TavroOptions with { Fill = 0 },
+            TestAdNetworks.MobileOptions with { InterstitialFill = 0 },
+            TestAdNetworks.TavroOptions with { Fill = 0 },
             stored: 0);
         w.RunSeconds(1);
 
@@ -100,7 +100,7 @@ public sealed class AdsManagerTests
     [InlineData(false, 0)]
     public void A_second_network_rewarded_video_continues_only_when_watched_to_its_end(bool watched, int completions)
     {
-        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { RewardFill = 0 });
+        using var w = AdsWorld.Create(TestAdNetworks.MobileOptions with { RewardFill = 0 });
         w.RunSeconds(1);
 
         w.Facade.ShowReward();
@@ -165,7 +165,7 @@ public sealed class AdsManagerTests
     [InlineData(false)]
     public void Showing_a_banner_that_failed_to_load_draws_nothing_and_reports_nothing_shown(bool throughFacade)
     {
-        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { BannerFill = 0 });
+        using var w = AdsWorld.Create(TestAdNetworks.MobileOptions with { BannerFill = 0 });
         w.RunSeconds(1.1);
         Assert.Contains("ad mobile banner failed", w.Timeline);
         Assert.NotNull(w.Admod.bannerView);

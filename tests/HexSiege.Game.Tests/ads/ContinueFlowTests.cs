@@ -9,7 +9,7 @@ public sealed class ContinueFlowTests
     // Five zombies through the base: the game is over and its screen offers Continue.
     private static AdsWorld Lost(bool mobileVideo = true)
     {
-        AdsWorld w = AdsWorld.Create(mobileVideo ? null : AdsWorld.MobileOptions with { RewardFill = 0 }, withGame: true);
+        AdsWorld w = AdsWorld.Create(mobileVideo ? null : TestAdNetworks.MobileOptions with { RewardFill = 0 }, withGame: true);
         w.RunSeconds(1);
         for (int i = 0; i < 5; i++)
         {

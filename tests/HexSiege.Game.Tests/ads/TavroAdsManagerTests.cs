@@ -10,7 +10,7 @@ public sealed class TavroAdsManagerTests
 {
     private static (AdsWorld World, List<bool> Results) WithCallback(TavroAdsNetworkOptions? tavro = null)
     {
-        AdsWorld w = AdsWorld.Create(AdsWorld.MobileOptions with { RewardFill = 0, InterstitialFill = 0 }, tavro);
+        AdsWorld w = AdsWorld.Create(TestAdNetworks.MobileOptions with { RewardFill = 0, InterstitialFill = 0 }, tavro);
         var results = new List<bool>();
         w.Second.OnShowVideoRewardedFinish = results.Add;
         return (w, results);
@@ -30,7 +30,7 @@ public sealed class TavroAdsManagerTests
     [Fact]
     public void The_rewarded_video_is_shown_only_after_its_first_ready_report()
     {
-        using var w = AdsWorld.Create(tavro: AdsWorld.TavroOptions with { ReadySeconds = 2 });
+        using var w = AdsWorld.Create(tavro: TestAdNetworks.TavroOptions with { ReadySeconds = 2 });
 
         w.Second.ShowVideoRewarded();
         w.Step();
@@ -123,7 +123,7 @@ public sealed class TavroAdsManagerTests
     [Fact]
     public void The_interstitial_is_shown_only_while_its_placement_is_ready()
     {
-        using var w = AdsWorld.Create(tavro: AdsWorld.TavroOptions with { ReadySeconds = 2 });
+        using var w = AdsWorld.Create(tavro: TestAdNetworks.TavroOptions with { ReadySeconds = 2 });
 
         w.Second.ShowInterstitial();
         w.Step(2);
@@ -138,7 +138,7 @@ public sealed class TavroAdsManagerTests
     [Fact]
     public void The_banner_asked_for_before_its_placement_is_ready_shows_within_half_a_second_of_it()
     {
-        using var w = AdsWorld.Create(tavro: AdsWorld.TavroOptions with { ReadySeconds = 2 });
+        using var w = AdsWorld.Create(tavro: TestAdNetworks.TavroOptions with { ReadySeconds = 2 });
 
         w.Second.ShowBanner();
         int frames = 0;
@@ -164,7 +164,7 @@ public sealed class TavroAdsManagerTests
     [Fact]
     public void Its_reports_are_answered_with_their_lines_and_levels()
     {
-        using var w = AdsWorld.Create(AdsWorld.MobileOptions with { RewardFill = 0 });
+        using var w = AdsWorld.Create(TestAdNetworks.MobileOptions with { RewardFill = 0 });
         w.RunSeconds(1);
 
         w.Second.ShowVideoRewarded();

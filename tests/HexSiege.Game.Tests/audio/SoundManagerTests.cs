@@ -6,14 +6,8 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Audio;
 
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests
 {
-    public void Dispose()
-    {
-        Constance.ISMUTE = false;
-        GameEvents.Sink = null;
-    }
-
     [Fact]
     public void Creation_collects_the_objects_players_in_order_at_full_volume_and_start_shows_sound_on()
     {
@@ -241,7 +235,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         SoundWorld w = SoundWorld.Create();
         var events = new EventRecorder();
-        GameEvents.Sink = events;
+        GameEvents.Install(w.Runtime, events);
 
         w.Sound.PlaySong("BG");
         w.Sound.OnSoundClick();

@@ -7,21 +7,8 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Battlefield;
 
-public sealed class BombTests : IDisposable
+public sealed class BombTests
 {
-    private readonly EventRecorder _events = new();
-
-    public BombTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
-    private static FieldWorld RisenBoard(int width = 8, int height = 6)
-    {
-        FieldWorld w = FieldWorld.Create(width, height);
-        w.LetBoardRise();
-        return w;
-    }
-
     private static SceneObject AddBlock(FieldWorld w, Vector3 position, string tag, bool trigger = false)
     {
         SceneObject block = w.Scene.CreateObject("Block");
@@ -40,7 +27,7 @@ public sealed class BombTests : IDisposable
     [InlineData("Fireball", true, false)]
     public void A_falling_shell_explodes_on_first_contact_or_trigger_unless_the_other_is_a_fireball(string tag, bool trigger, bool explodes)
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         AddBlock(w, new Vector3(100f, 50f, 100f), tag, trigger);
         Bomb shell = w.AddShell(new Vector3(100f, 53f, 100f), dynamic: true);
 
@@ -59,7 +46,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void One_explosion_takes_each_zombie_down_by_its_own_share()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController a = w.AddZombie(3, 2, subHealth: 0.34f, speed: 0f);
         ZombieController b = w.AddZombie(3, 3, subHealth: 0.5f, speed: 0f);
         ZombieController c = w.AddZombie(4, 2, subHealth: 1f, speed: 0f);
@@ -73,13 +60,13 @@ public sealed class BombTests : IDisposable
         Assert.Equal(0.5f, b.Health, 5);
         Assert.Equal(0f, c.Health);
         Assert.Equal((false, false, true), (a.IsDying, b.IsDying, c.IsDying));
-        Assert.Contains(_events.All, e => e.Name == "explosion" && Equals(e.Fields["zombies_hit"], 3) && Equals(e.Fields["persons_hit"], 0));
+        Assert.Contains(w.Events.All, e => e.Name == "explosion" && Equals(e.Fields["zombies_hit"], 3) && Equals(e.Fields["persons_hit"], 0));
     }
 
     [Fact]
     public void The_radius_bounds_the_damage()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController near = w.AddZombie(1, 2, subHealth: 0.5f, speed: 0f);
         ZombieController far = w.AddZombie(6, 2, subHealth: 0.5f, speed: 0f);
         w.Step(2);
@@ -94,7 +81,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void Only_tagged_bodies_in_the_zombie_layer_are_hurt()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController untagged = w.AddZombie(2, 2, speed: 0f);
         untagged.SceneObject.Tag = "Untagged";
         ZombieController bodiless = w.AddZombie(2, 3, speed: 0f);
@@ -113,7 +100,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void A_shell_that_falls_below_the_floor_explodes_there_with_the_full_query()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController deep = w.AddZombie(2, 2, subHealth: 0.5f, speed: 0f);
         w.Step(2);
         deep.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -129,7 +116,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void An_exploded_shell_is_inactive_put_aside_and_does_not_explode_again()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         ZombieController z = w.AddZombie(2, 2, subHealth: 0.25f, speed: 0f);
         w.Step(2);
         Bomb shell = w.AddShell(z.Transform.Position, radius: 5f);
@@ -146,7 +133,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void Spent_shells_are_kept_up_to_a_bound_and_the_oldest_destroyed()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         var shells = new List<Bomb>();
         for (int i = 0; i < BattlefieldContent.SpentShellsKept + 5; i++)
         {
@@ -165,7 +152,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void The_impact_effect_is_that_of_the_firing_cannon_with_no_rotation()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         var second = new Template("SecondImpact", _ => { });
         w.Manager.mapExplosions.Add(second);
         Bomb shell = w.AddShell(new Vector3(3f, 20f, 4f), radius: 1f);
@@ -191,7 +178,7 @@ public sealed class BombTests : IDisposable
     [Fact]
     public void The_launcher_turns_the_object_to_the_turret_and_pushes_it_forward()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 6);
         SceneObject turret = w.Scene.CreateObject("Turret");
         turret.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         SceneObject shot = w.Scene.CreateObject("Shot");

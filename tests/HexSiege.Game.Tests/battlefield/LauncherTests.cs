@@ -13,14 +13,8 @@ namespace HexSiege.Game.Tests.Battlefield;
 
 /// <summary>The two launchers in a small world: a main camera 20 units in front of the plane z = 0, looking at its
 /// origin, so the window's centre (640, 360) is the origin and 36 pixels are about a world unit there.</summary>
-public sealed class LauncherTests : IDisposable
+public sealed class LauncherTests
 {
-    private readonly EventRecorder _events = new();
-
-    public LauncherTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
     [Fact]
     public void Shooting_shows_its_path_from_the_first_frame_and_Return_fires_it_once_away_from_the_pull_point()
     {
@@ -55,7 +49,7 @@ public sealed class LauncherTests : IDisposable
         Assert.True(ball.GetComponent<Collider>()!.Enabled);
         Assert.All(launcher.ProjectilesPath, d => Assert.False(d.GetComponent<MeshRenderer>()!.Enabled));
         w.Step();
-        Assert.Equal(1, _events.Count("launcher_shot"));
+        Assert.Equal(1, w.Events.Count("launcher_shot"));
 
         // It flies the path it showed, within the integration's error.
         w.Seconds(0.5f);
@@ -65,7 +59,7 @@ public sealed class LauncherTests : IDisposable
         Vector3 flying = body.Velocity;
         w.Tap(Key.Return);
         w.Tap(Key.Return);
-        Assert.Equal(1, _events.Count("launcher_shot"));
+        Assert.Equal(1, w.Events.Count("launcher_shot"));
         Assert.True(Vector3.Distance(flying, body.Velocity) < 9.81f * 0.1f, "a second shot pushed the body again");
         Assert.All(launcher.ProjectilesPath, d => Assert.False(d.GetComponent<MeshRenderer>()!.Enabled));
     }
@@ -127,7 +121,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
         w.Step();
         Assert.True(sense * body.Velocity.X > 0f && sense * body.Velocity.Y > 0f, $"velocity {body.Velocity}");
-        Assert.Equal(1, _events.Count("ball_thrown"));
+        Assert.Equal(1, w.Events.Count("ball_thrown"));
     }
 
     [Theory]
@@ -142,7 +136,7 @@ public sealed class LauncherTests : IDisposable
         Assert.False(thrower.isPressed);
         Assert.True(thrower.IsOutOfScreen);
         Assert.All(thrower.TrajectoryPoints, d => Assert.False(d.GetComponent<MeshRenderer>()!.Enabled));
-        Assert.Equal(1, _events.Count("throw_cancelled"));
+        Assert.Equal(1, w.Events.Count("throw_cancelled"));
 
         w.Pointer(x, y, held: false);
         w.Step(5);
@@ -204,7 +198,7 @@ public sealed class LauncherTests : IDisposable
         Assert.All(thrower.TrajectoryPoints, d => Assert.False(d.GetComponent<MeshRenderer>()!.Enabled));
         w.Pointer(500f, 200f, held: false);
         w.Step();
-        Assert.Equal(1, _events.Count("ball_thrown"));
+        Assert.Equal(1, w.Events.Count("ball_thrown"));
     }
 
     [Fact]
@@ -262,7 +256,4 @@ public sealed class LauncherTests : IDisposable
             w.Step();
         }
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

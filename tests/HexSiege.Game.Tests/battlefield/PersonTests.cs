@@ -7,25 +7,12 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Battlefield;
 
-public sealed class PersonTests : IDisposable
+public sealed class PersonTests
 {
-    private readonly EventRecorder _events = new();
-
-    public PersonTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
-    private static FieldWorld RisenBoard(int width = 8, int height = 4, ulong seed = 5)
-    {
-        FieldWorld w = FieldWorld.Create(width, height, seed);
-        w.LetBoardRise();
-        return w;
-    }
-
     [Fact]
     public void Every_hop_goes_one_column_on_into_a_neighbouring_row_that_exists()
     {
-        FieldWorld w = RisenBoard(width: 30, height: 3);
+        FieldWorld w = FieldWorld.Risen(30, 3, seed: 5);
         PersonController p = w.AddPerson(0, 0);
         w.Step();
         (int c, int r) last = Actors.Address(p.current!);
@@ -48,7 +35,7 @@ public sealed class PersonTests : IDisposable
     [Fact]
     public void A_person_reaching_the_last_column_is_saved_counted_and_removed()
     {
-        FieldWorld w = RisenBoard(width: 4);
+        FieldWorld w = FieldWorld.Risen(4, 4, seed: 5);
         PersonController p = w.AddPerson(0, 1);
 
         Assert.True(w.RunUntil(() => p.SceneObject.IsDestroyed, 5f));
@@ -56,13 +43,13 @@ public sealed class PersonTests : IDisposable
         Assert.Equal(1, w.Manager.savePerson);
         Assert.Equal(1, w.Manager.countTotal);
         Assert.Equal(1f, w.Manager.health);
-        Assert.Equal(1, _events.Count("person_saved"));
+        Assert.Equal(1, w.Events.Count("person_saved"));
     }
 
     [Fact]
     public void An_unshielded_person_caught_by_a_shell_is_flung_up_and_costs_a_twentieth_a_quarter_second_later()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 4, seed: 5);
         PersonController p = w.AddPerson(2, 1, speed: 0.5f);
         w.Step(3);
         Bomb shell = w.AddShell(p.Transform.Position + new Vector3(1f, 1f, 0f));
@@ -79,13 +66,13 @@ public sealed class PersonTests : IDisposable
         Assert.Equal(1, w.Manager.countTotal);
         Assert.True(p.SceneObject.IsDestroyed);
         Assert.Equal(1, w.CountRoots(FieldWorld.DeathEffect));
-        Assert.Equal(1, _events.Count("person_died"));
+        Assert.Equal(1, w.Events.Count("person_died"));
     }
 
     [Fact]
     public void A_shielded_person_is_not_found_by_explosions_and_walks_on()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 4, seed: 5);
         PersonController p = w.AddPerson(2, 1, speed: 0.5f);
         w.Step(3);
         p.IsShield = true;
@@ -105,7 +92,7 @@ public sealed class PersonTests : IDisposable
     [Fact]
     public void A_walking_person_turns_gradually_to_face_the_tile_it_walks_to()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 4, seed: 5);
         PersonController p = w.AddPerson(0, 1, speed: 2f);
         Assert.Equal(Quaternion.Identity, p.Transform.Rotation);
         w.Step();
@@ -116,7 +103,7 @@ public sealed class PersonTests : IDisposable
     [Fact]
     public void While_the_game_is_over_persons_neither_move_nor_turn()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 4, seed: 5);
         PersonController p = w.AddPerson(0, 1, speed: 2f);
         w.Step(10);
         w.Manager.isOver = true;
@@ -135,7 +122,7 @@ public sealed class PersonTests : IDisposable
     [Fact]
     public void A_tile_raised_to_height_five_holds_back_the_persons_heading_for_it()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(8, 4, seed: 5);
         PersonController p = w.AddPerson(0, 1, speed: 2f);
         w.Step();
         Transform target = p.target!;

@@ -7,21 +7,8 @@ using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.Battlefield;
 
-public sealed class ZombieTests : IDisposable
+public sealed class ZombieTests
 {
-    private readonly EventRecorder _events = new();
-
-    public ZombieTests() => GameEvents.Sink = _events;
-
-    public void Dispose() => GameEvents.Sink = null;
-
-    private static FieldWorld RisenBoard(int width = 6, int height = 5, ulong seed = 3)
-    {
-        FieldWorld w = FieldWorld.Create(width, height, seed);
-        w.LetBoardRise();
-        return w;
-    }
-
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 2)]
@@ -30,7 +17,7 @@ public sealed class ZombieTests : IDisposable
     [InlineData(0, 5)]
     public void The_first_hop_is_straight_or_diagonal_and_never_off_the_board(int row, ulong seed)
     {
-        FieldWorld w = RisenBoard(height: 5, seed: seed);
+        FieldWorld w = FieldWorld.Risen(6, 5, seed: seed);
         var rows = new HashSet<int>();
         for (int i = 0; i < 12; i++)
         {
@@ -48,7 +35,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void After_the_first_hop_a_zombie_walks_straight_along_its_row()
     {
-        FieldWorld w = RisenBoard(width: 8);
+        FieldWorld w = FieldWorld.Risen(8, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2);
         w.Step();
         int row = Actors.Address(z.target!).Row;
@@ -64,7 +51,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void Reaching_the_last_column_costs_a_fifth_of_the_health_once_counts_once_and_removes_the_zombie()
     {
-        FieldWorld w = RisenBoard(width: 4);
+        FieldWorld w = FieldWorld.Risen(4, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2);
 
         Assert.True(w.RunUntil(() => z.SceneObject.IsDestroyed, 5f));
@@ -72,7 +59,7 @@ public sealed class ZombieTests : IDisposable
         Assert.Equal(0.8f, w.Manager.health, 5);
         Assert.Equal(1, w.Manager.countTotal);
         Assert.Equal(0, w.Manager.score);
-        Assert.Equal(1, _events.Count("zombie_reached_base"));
+        Assert.Equal(1, w.Events.Count("zombie_reached_base"));
         Assert.Equal(0, w.Manager.zombieContain!.ChildCount);
     }
 
@@ -85,7 +72,7 @@ public sealed class ZombieTests : IDisposable
     [InlineData(40, 1)]
     public void A_zombie_scores_by_the_column_it_was_stopped_in(int column, int points)
     {
-        FieldWorld w = RisenBoard(width: 42, height: 3);
+        FieldWorld w = FieldWorld.Risen(42, 3, seed: 3);
         ZombieController z = w.AddZombie(column, 1, subHealth: 1f);
         w.Step();
 
@@ -100,13 +87,13 @@ public sealed class ZombieTests : IDisposable
         Assert.True(z.SceneObject.IsDestroyed);
         Assert.Equal(1, w.CountRoots(FieldWorld.DeathEffect));
         Assert.Equal(points, ZombieController.PointsForColumn(column));
-        Assert.Contains(_events.All, e => e.Name == "zombie_died" && Equals(e.Fields["column"], column) && Equals(e.Fields["points"], points));
+        Assert.Contains(w.Events.All, e => e.Name == "zombie_died" && Equals(e.Fields["column"], column) && Equals(e.Fields["points"], points));
     }
 
     [Fact]
     public void A_hit_shrinks_the_health_bar_cumulatively_and_the_second_half_share_kills()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(6, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, subHealth: 0.5f);
         w.Step();
         Transform bar = z.Transform.GetChild(0);
@@ -125,7 +112,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void Three_thirds_shrink_the_bar_below_zero_which_is_then_set_to_zero()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(6, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, subHealth: 0.3f);
         w.Step();
         Transform bar = z.Transform.GetChild(0);
@@ -142,7 +129,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void A_flier_travels_at_height_ten_and_falls_when_it_dies()
     {
-        FieldWorld w = RisenBoard(width: 8);
+        FieldWorld w = FieldWorld.Risen(8, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, isFly: true);
 
         Assert.True(w.RunUntil(() => Actors.Address(z.current!).Column == 2, 3f));
@@ -155,7 +142,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void A_ground_zombie_is_flung_up_when_it_dies_and_stops_walking()
     {
-        FieldWorld w = RisenBoard(width: 8);
+        FieldWorld w = FieldWorld.Risen(8, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, speed: 2f);
         w.Step(10);
 
@@ -172,7 +159,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void A_walking_zombie_turns_gradually_to_face_the_tile_it_walks_to()
     {
-        FieldWorld w = RisenBoard(width: 8);
+        FieldWorld w = FieldWorld.Risen(8, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, speed: 2f);
         Assert.Equal(Quaternion.Identity, z.Transform.Rotation);
         w.Step();
@@ -183,7 +170,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void A_dying_zombie_is_set_spinning_about_the_world_right_axis()
     {
-        FieldWorld w = RisenBoard(width: 8);
+        FieldWorld w = FieldWorld.Risen(8, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, speed: 0f);
         w.Step();
         Rigidbody body = z.GetComponent<Rigidbody>()!;
@@ -200,7 +187,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void While_the_game_is_over_zombies_stand_with_their_animators_off_and_walk_on_after()
     {
-        FieldWorld w = RisenBoard(width: 8);
+        FieldWorld w = FieldWorld.Risen(8, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, speed: 2f);
         w.Step(10);
         w.Manager.isOver = true;
@@ -222,7 +209,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void A_dying_zombie_hit_again_is_counted_once_and_removed_by_the_first_routine()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(6, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, subHealth: 1f);
         w.Step();
 
@@ -242,7 +229,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void Two_deaths_ending_in_one_frame_both_score_but_count_once()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(6, 5, seed: 3);
         ZombieController z = w.AddZombie(0, 2, subHealth: 1f);
         w.Step();
 
@@ -257,7 +244,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void The_death_effect_is_the_selected_cannons_two_units_above_the_zombie()
     {
-        FieldWorld w = RisenBoard();
+        FieldWorld w = FieldWorld.Risen(6, 5, seed: 3);
         var second = new Template("SecondEffect", _ => { });
         w.Manager.zombieExplosions.Add(second);
         w.Manager.indexCanon = 1;
@@ -277,7 +264,7 @@ public sealed class ZombieTests : IDisposable
     [Fact]
     public void Five_zombies_at_the_base_end_the_game()
     {
-        FieldWorld w = RisenBoard(width: 3, height: 5);
+        FieldWorld w = FieldWorld.Risen(3, 5, seed: 3);
         for (int r = 0; r < 5; r++)
         {
             w.AddZombie(0, r);
@@ -287,7 +274,7 @@ public sealed class ZombieTests : IDisposable
 
         Assert.True(w.Manager.isOver);
         Assert.Equal(5, w.Manager.countTotal);
-        Assert.Equal(5, _events.Count("zombie_reached_base"));
+        Assert.Equal(5, w.Events.Count("zombie_reached_base"));
     }
 
     [Fact]
@@ -295,7 +282,7 @@ public sealed class ZombieTests : IDisposable
     {
         static List<string> Walk(ulong seed)
         {
-            FieldWorld w = RisenBoard(width: 10, height: 6, seed: seed);
+            FieldWorld w = FieldWorld.Risen(10, 6, seed: seed);
             var zombies = new List<ZombieController>();
             for (int r = 0; r < 6; r++)
             {

@@ -42,7 +42,7 @@ public sealed class CannonTests
         Assert.All(CoreWorld.Children(shells), s => Assert.Equal("Shell3", s.Name));
         Assert.Equal(4, world.Events.Count("shell_fired", "cannon", 3));
         world.RunSeconds(1f);
-        GameStateTests.AssertNear(rest, turret.LocalPosition);
+        AssertNear(rest, turret.LocalPosition);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class CannonTests
         world.Step();
 
         Transform shell = m.bulletContain!.GetChild(0);
-        GameStateTests.AssertNear(m.bulletPos[0].Position, shell.Position);
+        AssertNear(m.bulletPos[0].Position, shell.Position);
         Assert.True(Quaternion.Dot(m.canons[0].Gun!.Rotation, shell.Rotation) is > 0.9999f or < -0.9999f);
     }
 
@@ -100,7 +100,7 @@ public sealed class CannonTests
         Transform shell = m.bulletContain!.GetChild(0);
         Vector3 velocity = shell.SceneObject.GetComponent<Rigidbody>()!.Velocity;
         Vector3 expected = m.canons[2].Gun!.Right * (PlayUIHandler.LaunchForce * 0.02f / 2f);
-        GameStateTests.AssertNear(expected, velocity, 0.01f);
+        AssertNear(expected, velocity, 0.01f);
         world.RunSeconds(1f);
         Assert.All(CoreWorld.Children(m.bulletContain), s => Assert.Equal(2, s.GetComponent<Bomb>()!.indexExplosion));
     }

@@ -257,9 +257,4 @@ public sealed class GameStateTests
         Assert.Null(made.lstTempZombie);
         Assert.Equal(LevelTable.LevelCount, made.ZombieByLevel.Count);
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"Expected {expected}, got {actual}.");
-    }
 }

@@ -68,7 +68,7 @@ public sealed class ScreensTests
         world.PressStart();
         world.RunSeconds(1.1f);
 
-        GameStateTests.AssertNear(new Vector3(100f, 200f, 5f), shot.Transform.LocalPosition);
+        AssertNear(new Vector3(100f, 200f, 5f), shot.Transform.LocalPosition);
     }
 
     [Fact]

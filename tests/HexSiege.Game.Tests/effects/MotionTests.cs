@@ -375,9 +375,6 @@ public sealed class MotionTests
         Assert.All((SceneObject[])[a, b, c], o => Assert.Equal(new Vector3(1f, 2f, 3f), o.Transform.Position));
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

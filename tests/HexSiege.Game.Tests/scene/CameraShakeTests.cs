@@ -114,7 +114,6 @@ public sealed class CameraShakeTests
         var sink = new MemoryLogSink();
         runtime.Log = new Log(sink);
         runtime.Settings = new Settings([new KeyValuePair<string, string?>(CameraShakeRig.SettingKey, value)]);
-        GameEvents.Sink = null;
         GameSession.Start(runtime, 3);
         runtime.Run(1, GameplayWorld.Frame);
         Assert.Equal(Engine.UI.ClickResult.Clicked, runtime.Ui.ClickButton(ButtonNames.Start));

@@ -20,11 +20,11 @@ internal sealed class GameplayWorld : IDisposable
 
     private GameplayWorld(long seed, Action<Runtime>? prepare)
     {
+        Events = new TimedEvents(this);
+        Runtime = new Runtime();
         Constance.ISMUTE = false;
         Constance.COUNT_ROUND = 0;
-        Events = new TimedEvents(this);
-        GameEvents.Sink = Events;
-        Runtime = new Runtime();
+        GameEvents.Install(Runtime, Events);
         prepare?.Invoke(Runtime);
         GameSession.Start(Runtime, seed);
     }
@@ -62,7 +62,7 @@ internal sealed class GameplayWorld : IDisposable
 
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
-    public void RunSeconds(double seconds) => Runtime.Run((int)Math.Round(seconds / Frame), Frame);
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxSeconds"/> of frames; false when it never did.</summary>
     public bool RunUntil(Func<bool> done, double maxSeconds)
@@ -177,9 +177,7 @@ internal sealed class GameplayWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
         Runtime.Clock.TimeScale = 1f;
-        Constance.ISMUTE = false;
     }
 
     /// <summary>Every game event with the game time it happened at.</summary>

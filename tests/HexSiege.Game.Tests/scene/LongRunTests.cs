@@ -27,7 +27,7 @@ public sealed class LongRunTests
 
         // The recording sink keeps every event; a long run counts them instead.
         var events = new EventCounter(() => w.Time);
-        GameEvents.Sink = events;
+        GameEvents.Install(w.Runtime, events);
         var log = new ErrorCounter();
         w.Runtime.Log = new Log(log);
         var pilot = new Autopilot(w);

@@ -14,18 +14,16 @@ using HexSiege.Game.Tests.Fixtures;
 namespace HexSiege.Game.Tests.SceneAssembly;
 
 /// <summary>The sandbox scene, started as the executable starts it, and the ways in and out of it.</summary>
-public sealed class SandboxTests : IDisposable
+public sealed class SandboxTests
 {
     private const float Frame = 1f / 60f;
 
     private readonly EventRecorder _events = new();
     private readonly Runtime _runtime = new();
 
-    public SandboxTests() => GameEvents.Sink = _events;
+    public SandboxTests() => GameEvents.Install(_runtime, _events);
 
     private Scene Scene => _runtime.Scenes.ActiveScene!;
-
-    public void Dispose() => GameEvents.Sink = null;
 
     [Theory]
     [InlineData(typeof(Shooting), 1)]
@@ -202,7 +200,7 @@ public sealed class SandboxTests : IDisposable
         {
             var runtime = new Runtime();
             var recorder = new EventRecorder();
-            GameEvents.Sink = recorder;
+            GameEvents.Install(runtime, recorder);
             GameSession.Start(runtime, 8, SandboxScene.Name);
             runtime.Run(1, Frame);
             runtime.Input.SetKey(Key.Return, true);

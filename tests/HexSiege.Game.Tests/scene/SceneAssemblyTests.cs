@@ -128,7 +128,4 @@ public sealed class SceneAssemblyTests
         Vector2 size = RectTransform.Of(canvas).Size;
         Assert.True(size.X >= 1279.5f && size.Y >= 719.5f && (size.X < 1280.5f || size.Y < 720.5f), $"the canvas is {size} units");
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

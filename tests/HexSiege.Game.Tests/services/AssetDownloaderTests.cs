@@ -2,6 +2,7 @@ using System.Numerics;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
+using HexSiege.Game.Core;
 using HexSiege.Game.Services;
 using HexSiege.Game.Tests.Fixtures;
 
@@ -112,6 +113,7 @@ public sealed class AssetDownloaderTests : IDisposable
     public async Task Without_a_bundle_service_a_load_fails_at_once_with_a_short_reason()
     {
         Engine.Runtime bare = new() { Log = new Log(new MemoryLogSink()) };
+        GameEvents.Install(bare, _world);
         AssetDownloader? lone = null;
         bare.Scenes.Register("S", s => lone = s.CreateObject("D").AddComponent(new AssetDownloader { loadingText = s.CreateObject("T").AddComponent<Text>() }));
         bare.Scenes.Load("S");

@@ -159,8 +159,8 @@ public sealed class IAPManagerTests
 
         public static StoreWorld Create()
         {
-            Constance.ISMUTE = false;
             var world = new StoreWorld(new Runtime());
+            Constance.ISMUTE = false;
             world.Runtime.Log = new Log(world.Log);
             world.Runtime.Store = world.Store;
             world.Runtime.Scenes.Register("Shop", Build);

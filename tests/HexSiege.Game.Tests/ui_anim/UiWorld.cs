@@ -39,10 +39,4 @@ internal static class UiWorld
         return component;
     }
 
-    /// <summary>Steps whole frames adding up to <paramref name="seconds"/>.</summary>
-    public static void RunSeconds(this Runtime runtime, float seconds) =>
-        runtime.Run((int)MathF.Round(seconds / Frame), Frame);
-
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
 }

@@ -169,9 +169,9 @@ public sealed class AdDisplayTests
     public void Frames_with_every_ad_loaded_and_a_banner_up_allocate_nothing()
     {
         var stage = AdStage.Create();
-        stage.Mobile.Initialize(Ids.App(1));
+        stage.Mobile.Initialize(TestAdNetworks.App(1));
         stage.Tavro.Initialize("1234567", testMode: false);
-        IBannerView banner = stage.Mobile.CreateBannerView(Ids.Unit(1), AdSize.Banner, AdPosition.Top);
+        IBannerView banner = stage.Mobile.CreateBannerView(TestAdNetworks.Unit(1), AdSize.Banner, AdPosition.Top);
         banner.LoadAd(new AdRequestBuilder().Build());
         stage.RunSeconds(1);
         stage.Step(10);

@@ -23,7 +23,7 @@ public sealed class MobileAdsTests
     private static (AdStage Stage, Journal Journal) Started(MobileAdsNetworkOptions? options = null)
     {
         var stage = AdStage.Create(mobile: options);
-        stage.Mobile.Initialize(Ids.App(1));
+        stage.Mobile.Initialize(TestAdNetworks.App(1));
         return (stage, new Journal(stage.Runtime));
     }
 
@@ -31,7 +31,7 @@ public sealed class MobileAdsTests
     public void A_load_is_reported_after_its_load_time_and_never_inside_the_call()
     {
         (AdStage stage, Journal journal) = Started();
-        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(Ids.Unit(2));
+        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(TestAdNetworks.Unit(2));
         journal.Listen(ad);
 
         ad.LoadAd(Request());
@@ -49,7 +49,7 @@ public sealed class MobileAdsTests
     {
         { "not initialised", null, "The SDK is not initialised: Initialize it with the app identifier before loading." },
         { "app id of the wrong form", "tt-app-pub-1111111111111111/0000000001", "Invalid application identifier 'tt-app-pub-1111111111111111/0000000001'." },
-        { "unit id of the wrong form", Ids.App(1), "Invalid ad unit identifier 'tt-app-pub-1111111111111111~0000000002'." },
+        { "unit id of the wrong form", TestAdNetworks.App(1), "Invalid ad unit identifier 'tt-app-pub-1111111111111111~0000000002'." },
     };
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class MobileAdsTests
         }
 
         var journal = new Journal(stage.Runtime);
-        string unit = why == "unit id of the wrong form" ? Ids.App(2) : Ids.Unit(2);
+        string unit = why == "unit id of the wrong form" ? TestAdNetworks.App(2) : TestAdNetworks.Unit(2);
         IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(unit);
         journal.Listen(ad);
 
@@ -77,8 +77,8 @@ public sealed class MobileAdsTests
     [Fact]
     public void Loads_are_filled_at_the_configured_rate_and_report_the_configured_message_otherwise()
     {
-        (AdStage stage, Journal journal) = Started(AdStage.MobileOptions with { InterstitialFill = 0.5, NoFillMessage = "Nothing to show" });
-        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(Ids.Unit(2));
+        (AdStage stage, Journal journal) = Started(TestAdNetworks.MobileOptions with { InterstitialFill = 0.5, NoFillMessage = "Nothing to show" });
+        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(TestAdNetworks.Unit(2));
         journal.Listen(ad);
 
         for (int i = 0; i < 4; i++)
@@ -106,7 +106,7 @@ public sealed class MobileAdsTests
     public void A_banner_is_drawn_at_its_position_once_loaded(AdPosition position, float x, float y)
     {
         (AdStage stage, Journal journal) = Started();
-        IBannerView banner = stage.Mobile.CreateBannerView(Ids.Unit(1), AdSize.Banner, position);
+        IBannerView banner = stage.Mobile.CreateBannerView(TestAdNetworks.Unit(1), AdSize.Banner, position);
         journal.Listen(banner);
         banner.LoadAd(Request(AdRequest.TestDeviceSimulator));
         Assert.Null(stage.Scene.FindObject("MobileAdBanner"));
@@ -124,7 +124,7 @@ public sealed class MobileAdsTests
     public void A_hidden_banner_stays_loaded_and_a_destroyed_one_reports_nothing_more()
     {
         (AdStage stage, Journal journal) = Started();
-        IBannerView banner = stage.Mobile.CreateBannerView(Ids.Unit(1), AdSize.Banner, AdPosition.Top);
+        IBannerView banner = stage.Mobile.CreateBannerView(TestAdNetworks.Unit(1), AdSize.Banner, AdPosition.Top);
         journal.Listen(banner);
         banner.Hide();
         banner.LoadAd(Request());
@@ -146,7 +146,7 @@ public sealed class MobileAdsTests
     public void Clicking_a_banner_opens_it_leaves_the_application_and_comes_back_on_the_next_frame()
     {
         (AdStage stage, Journal journal) = Started();
-        IBannerView banner = stage.Mobile.CreateBannerView(Ids.Unit(1), AdSize.Banner, AdPosition.Bottom);
+        IBannerView banner = stage.Mobile.CreateBannerView(TestAdNetworks.Unit(1), AdSize.Banner, AdPosition.Bottom);
         journal.Listen(banner);
         banner.LoadAd(Request());
         stage.RunSeconds(0.6);
@@ -163,7 +163,7 @@ public sealed class MobileAdsTests
     public void An_interstitial_covers_the_window_and_closes_itself_at_the_end_of_its_countdown()
     {
         (AdStage stage, Journal journal) = Started();
-        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(Ids.Unit(2));
+        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(TestAdNetworks.Unit(2));
         journal.Listen(ad);
         ad.LoadAd(Request(AdRequest.TestDeviceSimulator));
         stage.RunSeconds(0.6);
@@ -187,7 +187,7 @@ public sealed class MobileAdsTests
     public void Showing_an_interstitial_that_is_not_loaded_does_nothing()
     {
         (AdStage stage, Journal journal) = Started();
-        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(Ids.Unit(2));
+        IInterstitialAd ad = stage.Mobile.CreateInterstitialAd(TestAdNetworks.Unit(2));
         journal.Listen(ad);
 
         ad.Show();
@@ -200,10 +200,10 @@ public sealed class MobileAdsTests
     [Fact]
     public void A_video_left_alone_plays_to_its_end_earns_its_reward_and_closes()
     {
-        (AdStage stage, Journal journal) = Started(AdStage.MobileOptions with { RewardType = "lives", RewardAmount = 2 });
+        (AdStage stage, Journal journal) = Started(TestAdNetworks.MobileOptions with { RewardType = "lives", RewardAmount = 2 });
         IRewardBasedVideoAd video = stage.Mobile.RewardBasedVideo;
         journal.Listen(video);
-        video.LoadAd(Request(), Ids.Unit(3));
+        video.LoadAd(Request(), TestAdNetworks.Unit(3));
         stage.RunSeconds(0.6);
         journal.Clear();
 
@@ -223,7 +223,7 @@ public sealed class MobileAdsTests
         (AdStage stage, Journal journal) = Started();
         IRewardBasedVideoAd video = stage.Mobile.RewardBasedVideo;
         journal.Listen(video);
-        video.LoadAd(Request(), Ids.Unit(3));
+        video.LoadAd(Request(), TestAdNetworks.Unit(3));
         stage.RunSeconds(0.6);
         video.Show();
         stage.RunSeconds(2);
@@ -241,7 +241,7 @@ public sealed class MobileAdsTests
     {
         (AdStage stage, _) = Started();
         IRewardBasedVideoAd video = stage.Mobile.RewardBasedVideo;
-        video.LoadAd(new AdRequestBuilder().Build(), sample ? stage.Mobile.SampleIds.RewardId : Ids.Unit(3));
+        video.LoadAd(new AdRequestBuilder().Build(), sample ? stage.Mobile.SampleIds.RewardId : TestAdNetworks.Unit(3));
         stage.RunSeconds(0.6);
 
         video.Show();
@@ -256,7 +256,7 @@ public sealed class MobileAdsTests
         stage.Mobile.SetAppPauseOnBackground(true);
         IRewardBasedVideoAd video = stage.Mobile.RewardBasedVideo;
         journal.Listen(video);
-        video.LoadAd(Request(), Ids.Unit(3));
+        video.LoadAd(Request(), TestAdNetworks.Unit(3));
         stage.RunSeconds(0.6);
         video.Show();
         stage.Runtime.Input.SetFocus(false);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Scenes;
@@ -39,25 +38,8 @@ internal sealed class AdStage
 
     public Scene Scene => Runtime.Scenes.ActiveScene!;
 
-    /// <summary>The options of the mobile network in these tests: loads take half a second, sample ids set.</summary>
-    public static MobileAdsNetworkOptions MobileOptions { get; } = new()
-    {
-        SampleIds = new MobileAdsSampleIds(Ids.App(9), Ids.Unit(91), Ids.Unit(92), Ids.Unit(93)),
-        LoadSeconds = 0.5,
-    };
-
-    /// <summary>The options of the Tavro network in these tests: the three placements, ready after half a second.</summary>
-    public static TavroAdsNetworkOptions TavroOptions { get; } = new()
-    {
-        Placements = new Dictionary<string, TavroPlacementKind>(StringComparer.Ordinal)
-        {
-            ["video"] = TavroPlacementKind.Interstitial,
-            ["rewardedVideo"] = TavroPlacementKind.Rewarded,
-            ["banner"] = TavroPlacementKind.Banner,
-        },
-        ReadySeconds = 0.5,
-        RetrySeconds = 2,
-    };
+    /// <summary>The Tavro network of these tests: the shared quick one, retrying a failed load after 2 s.</summary>
+    public static TavroAdsNetworkOptions TavroOptions { get; } = TestAdNetworks.TavroOptions with { RetrySeconds = 2 };
 
     public static AdStage Create(MobileAdsNetworkOptions? mobile = null, TavroAdsNetworkOptions? tavro = null)
     {
@@ -65,7 +47,7 @@ internal sealed class AdStage
         var fired = new List<string>();
         runtime.Scenes.Register(SceneName, scene => BuildGame(scene, fired));
         runtime.Scenes.Load(SceneName);
-        (SimulatedMobileAds m, SimulatedTavroAds t) = SimulatedAdNetworks.Install(runtime, mobile ?? MobileOptions, tavro ?? TavroOptions);
+        (SimulatedMobileAds m, SimulatedTavroAds t) = SimulatedAdNetworks.Install(runtime, mobile ?? TestAdNetworks.MobileOptions, tavro ?? TavroOptions);
         var stage = new AdStage(runtime, m, t, fired);
         runtime.Log = new Log(stage.LogSink);
         return stage;
@@ -74,7 +56,7 @@ internal sealed class AdStage
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
     /// <summary>Steps whole frames for <paramref name="seconds"/> of real time.</summary>
-    public void RunSeconds(double seconds) => Runtime.Run((int)Math.Round(seconds / Frame), Frame);
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds, Frame);
 
     public ClickResult Click(string name) => Runtime.Ui.ClickButton(name);
 
@@ -89,12 +71,4 @@ internal sealed class AdStage
         fire.AddComponent<Image>();
         fire.AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Fire"));
     }
-}
-
-/// <summary>Identifiers of the mobile ads network's form, made up for tests.</summary>
-internal static class Ids
-{
-    public static string App(int n) => "tt-app-pub-" + new string('1', 16) + "~" + n.ToString("D10", CultureInfo.InvariantCulture);
-
-    public static string Unit(int n) => "tt-app-pub-" + new string('1', 16) + "/" + n.ToString("D10", CultureInfo.InvariantCulture);
 }

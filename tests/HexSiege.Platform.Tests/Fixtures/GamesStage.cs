@@ -60,7 +60,7 @@ internal sealed class GamesStage
 
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
-    public void RunSeconds(double seconds) => Runtime.Run((int)Math.Round(seconds / Frame), Frame);
+    public void RunSeconds(double seconds) => Runtime.RunSeconds(seconds, Frame);
 
     public ClickResult Click(string name) => Runtime.Ui.ClickButton(name);
 

@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 
+using HexSiege.Tests.Fixtures;
+
 namespace HexSiege.Tests.EndToEnd;
 
 /// <summary>A start in the window without a sound card prints only the game's own lines; what raylib and ALSA report
 /// while they look for a device goes to the log file at debug level.</summary>
+[Collection(WindowGroup.Name)]
 public sealed class QuietStartTests(QuietStartRun run) : IClassFixture<QuietStartRun>
 {
     /// <summary>What the native libraries print when nothing routes their messages: ALSA's own lines and raylib's

@@ -9,6 +9,7 @@ namespace HexSiege.Tests.EndToEnd;
 /// <summary>The sandbox end to end: the real executable opens it with <c>--scene sandbox</c>, a script fires the key
 /// launcher, drags the pointer (onto the UI, out to an edge, then a real throw), switches the camera rigs, drops a
 /// crate, resets and throws again against the drag, and the event log tells what happened.</summary>
+[Collection(WindowGroup.Name)]
 public sealed class SandboxRunTests : IDisposable
 {
     /// <summary>Window pixels: the legend panel covers x above 1044; 3 % of 1280 is 38.4 pixels from an edge.</summary>

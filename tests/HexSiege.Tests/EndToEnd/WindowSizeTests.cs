@@ -5,6 +5,7 @@ namespace HexSiege.Tests.EndToEnd;
 
 /// <summary>A window size the monitor cannot show is cut to the monitor, with a warning for each side cut, and the
 /// player sees the whole window.</summary>
+[Collection(WindowGroup.Name)]
 public sealed class WindowSizeTests : IDisposable
 {
     private const int MonitorWidth = 800;

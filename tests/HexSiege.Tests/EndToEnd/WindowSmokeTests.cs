@@ -7,6 +7,7 @@ namespace HexSiege.Tests.EndToEnd;
 
 /// <summary>The game in a real window: the executable plays a script under a display and its screenshots are checked
 /// against where the seeded game puts things. Each check names the screenshot it reads.</summary>
+[Collection(WindowGroup.Name)]
 public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowSmokeRun>
 {
     private const int W = WindowSmokeRun.Width;

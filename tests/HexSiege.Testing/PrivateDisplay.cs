@@ -24,7 +24,7 @@ namespace HexSiege.Testing;
 /// </list>
 /// <para>Every display of a process shares one cookie, so a process-wide XAUTHORITY reaches each of them.</para>
 /// </remarks>
-internal sealed partial class PrivateDisplay : IDisposable
+public sealed partial class PrivateDisplay : IDisposable
 {
     private const int SigTerm = 15;
     private static readonly TimeSpan s_startLimit = TimeSpan.FromSeconds(30);
