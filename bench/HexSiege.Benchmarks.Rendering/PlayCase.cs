@@ -52,8 +52,8 @@ public static class PlayCase
         runtime.Clock.TargetFrameRate = -1;
 
         var firsts = new FirstEvents();
-        IGameEventSink? previous = GameEvents.Sink;
-        GameEvents.Sink = firsts;
+        IGameEventSink? previous = GameEvents.Of(runtime);
+        GameEvents.Install(runtime, firsts);
         IRenderStage? stage = runtime.RenderStage;
         var timed = new TimedStage(stage);
         runtime.RenderStage = timed;
@@ -64,7 +64,7 @@ public static class PlayCase
         finally
         {
             runtime.RenderStage = stage;
-            GameEvents.Sink = previous;
+            GameEvents.Install(runtime, previous);
             runtime.Input.ReleaseAxis(AxisNames.Horizontal);
             runtime.Input.ReleaseAxis(AxisNames.Vertical);
         }

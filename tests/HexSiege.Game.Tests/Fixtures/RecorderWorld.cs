@@ -20,7 +20,7 @@ internal sealed class RecorderWorld : IDisposable, IGameEventSink
         Folder = Directory.CreateTempSubdirectory("hexsiege-replay-").FullName;
         Runtime = new Runtime { Log = new Log(LogSink) };
         Runtime.MakeCurrent();
-        GameEvents.Sink = this;
+        GameEvents.Install(Runtime, this);
         Runtime.Scenes.Register("Replay", scene =>
         {
             SceneObject eye = scene.CreateObject("Camera");
@@ -113,7 +113,7 @@ internal sealed class RecorderWorld : IDisposable, IGameEventSink
 
     public void Dispose()
     {
-        GameEvents.Sink = null;
+        GameEvents.Install(Runtime, null);
         Directory.Delete(Folder, recursive: true);
     }
 
