@@ -67,6 +67,25 @@ public sealed class Settings
         return items;
     }
 
+    /// <summary>These settings with <paramref name="changes"/> laid over them (a null value removes its key); the
+    /// faults already found are not carried over.</summary>
+    public Settings With(IReadOnlyDictionary<string, string?> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyValuePair<string, string> kv in _values)
+        {
+            merged[kv.Key] = kv.Value;
+        }
+
+        foreach (KeyValuePair<string, string?> kv in changes)
+        {
+            merged[kv.Key] = kv.Value;
+        }
+
+        return new Settings(merged);
+    }
+
     private delegate bool Parser<T>(string text, out T value);
 
     private T Read<T>(string key, T fallback, Parser<T> parse, string expected)
