@@ -14,9 +14,8 @@ public sealed record ControlAction(string Name, string Label, Key DefaultKey, st
 {
     // "AdClose" is the close button of a full-window advertisement, "LeaderboardClose" that of the games service's
     // leaderboard screen and "UrlClose" that of the address panel; each is seen only while its screen is up.
-    // "SettingsBack" leaves the settings screen.
-    private static readonly string[] s_back = ["SettingsBack", "AdClose", "LeaderboardClose", "UrlClose", "Pause", "ShopBuy"];
-    private static readonly string[] s_padBack = ["SettingsBack", "AdClose", "LeaderboardClose", "UrlClose", "ShopBuy"];
+    private static readonly string[] s_back = ["AdClose", "LeaderboardClose", "UrlClose", "Pause", "ShopBuy"];
+    private static readonly string[] s_padBack = ["AdClose", "LeaderboardClose", "UrlClose", "ShopBuy"];
 
     /// <summary>Every action, in the order the settings screen lists them.</summary>
     public static IReadOnlyList<ControlAction> All { get; } =
@@ -25,11 +24,13 @@ public sealed record ControlAction(string Name, string Label, Key DefaultKey, st
         new("Shield", "Shield", Key.F, ["Shield"], PadButton.West, ["Shield"]),
         new("Previous", "Previous cannon", Key.Q, ["Previous", "ShopPrevious"], PadButton.LeftShoulder, ["Previous", "ShopPrevious"]),
         new("Next", "Next cannon", Key.E, ["Next", "ShopNext"], PadButton.RightShoulder, ["Next", "ShopNext"]),
-        new("Pause", "Pause", Key.P, ["Pause"], PadButton.Start, ["Pause"]),
+        // On the title screen, where there is no pause button, the pad's start button opens the settings.
+        new("Pause", "Pause", Key.P, ["Pause"], PadButton.Start, ["Pause", "Settings"]),
         new("Back", "Back / close", Key.Escape, s_back, PadButton.East, s_padBack),
         new("Sound", "Sound on/off", Key.M, ["Sound"], PadButton.Select, ["Sound"]),
         new("Confirm", "Start / continue", Key.Return, ["Start", "Continue", "ShopBuy"], null, []),
-        new("Again", "Play again", Key.R, ["Again"], PadButton.North, ["Again", "Shop"]),
+        new("Again", "Play again", Key.R, ["Again"], PadButton.North, ["Again", "Shop", "Settings"]),
         new("Shop", "Shop", Key.Tab, ["Shop", "ShopBuy"], null, []),
+        new("Settings", "Settings", Key.O, ["Settings"], null, []),
     ];
 }

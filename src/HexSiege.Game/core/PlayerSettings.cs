@@ -114,6 +114,22 @@ public sealed record PlayerSettings
     public int EffectiveUiScale(float monitorScale) =>
         UiScale != 0 ? UiScale : Math.Clamp((int)MathF.Round(monitorScale * 100f / 25f) * 25, 75, 200);
 
+    /// <summary>Where the window goes on <paramref name="monitors"/>: the chosen monitor when it exists (else the
+    /// first), and the remembered place only when the window's middle would lie on a monitor that exists (else the
+    /// desktop places it).</summary>
+    public WindowPlacement Placement(IReadOnlyList<MonitorInfo> monitors)
+    {
+        ArgumentNullException.ThrowIfNull(monitors);
+        int monitor = monitors.Any(m => m.Index == Monitor) ? Monitor : 0;
+        int? x = WindowX, y = WindowY;
+        if (x is { } px && y is { } py && !monitors.Any(m => m.Contains(px + (Width / 2), py + (Height / 2))))
+        {
+            (x, y) = (null, null);
+        }
+
+        return new WindowPlacement(Mode, monitor, Width, Height, x, y);
+    }
+
     private static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     private static string Switch(bool value) => value ? "true" : "false";

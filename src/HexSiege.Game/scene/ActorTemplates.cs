@@ -5,6 +5,7 @@ using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Content;
+using HexSiege.Game.Core;
 using HexSiege.Game.Effects;
 
 namespace HexSiege.Game.SceneAssembly;
@@ -108,6 +109,7 @@ internal static class ActorTemplates
                 flapDegrees = 40f,
             });
             root.AddComponent(new ZombieController { SubHealth = k.SubHealth, IsFly = k.IsFly });
+            HighVisibilityMarker.AddTo(root, zombie: true, above: barAt.Y + (0.3f * size), size: 0.9f * size);
         });
     }
 
@@ -123,6 +125,7 @@ internal static class ActorTemplates
         model.Transform.LocalScale = new Vector3(PersonScale);
         FigureLimbs limbs = PersonLooks.Build(model, outfit);
         root.AddComponent(new WalkAnimator { model = limbs.Figure, limbs = limbs, stepsPerSecond = 1.4f, strideDegrees = 25f, bobHeight = 0.08f, swayDegrees = 3f, onlyWhileMoving = true });
+        HighVisibilityMarker.AddTo(root, zombie: false, above: 2.6f * PersonScale, size: 0.9f * PersonScale);
     });
 
     // Shells carry the tag "Fireball": the shells of one volley never set each other off.

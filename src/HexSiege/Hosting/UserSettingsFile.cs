@@ -92,7 +92,7 @@ internal sealed class UserSettingsFile(string path) : IUserSettingsFile
     }
 
     // Switches and numbers as JSON's own, as a user would write them by hand.
-    private static JsonNode Value(string value)
+    private static JsonValue Value(string value)
     {
         if (bool.TryParse(value, out bool b))
         {
