@@ -9,7 +9,8 @@ namespace HexSiege.Game.Core;
 /// <summary>A zombie's or a person's high-visibility marker over its head, shown while the scene's
 /// <see cref="HighVisibility"/> switch is on: a zombie carries a magenta cone pointing down, a person a cyan ball, so
 /// the two differ in shape as well as colour. Both glow, ignoring the light and the sky.</summary>
-/// <remarks>Checks the switch every frame (one comparison once found); allocation-free.</remarks>
+/// <remarks>Checks the switch every frame (one comparison once found) and, while shown, grows the marker with its
+/// distance from the main camera so that a far actor's marker stays a few pixels across; allocation-free.</remarks>
 public sealed class HighVisibilityMarker : Behaviour, IUpdatable
 {
     /// <summary>The zombies' marker colour.</summary>
@@ -21,7 +22,12 @@ public sealed class HighVisibilityMarker : Behaviour, IUpdatable
     /// <summary>The marker's object, switched on and off.</summary>
     public SceneObject? marker;
 
+    /// <summary>The marker's least size, as a share of its distance from the camera, so that a far one still shows.</summary>
+    public float sizeAtDistance = 0.03f;
+
     private HighVisibility? _switch;
+    private float _size = 1f;
+    private Vector3 _baseScale;
 
     /// <summary>Gives <paramref name="actor"/> a marker <paramref name="above"/> units over its feet, of the
     /// zombies' or the persons' kind, <paramref name="size"/> units across.</summary>
@@ -32,7 +38,7 @@ public sealed class HighVisibilityMarker : Behaviour, IUpdatable
             ? Parts.Add(actor, "HighVisibilityMarker", LowPolyMeshes.Spike, ZombieColor, new Vector3(0f, above + size, 0f), new Vector3(size, size * 1.3f, size), new Vector3(180f, 0f, 0f), unlit: true)
             : Parts.Add(actor, "HighVisibilityMarker", LowPolyMeshes.Ball, PersonColor, new Vector3(0f, above + (size / 2f), 0f), new Vector3(size), unlit: true);
         mark.SetActive(false);
-        return actor.AddComponent(new HighVisibilityMarker { marker = mark });
+        return actor.AddComponent(new HighVisibilityMarker { marker = mark, _size = size, _baseScale = mark.Transform.LocalScale });
     }
 
     public void Update()
@@ -43,9 +49,22 @@ public sealed class HighVisibilityMarker : Behaviour, IUpdatable
         }
 
         bool show = _switch is { Showing: true, IsDestroyed: false };
-        if (marker is not null && marker.ActiveSelf != show)
+        if (marker is null)
+        {
+            return;
+        }
+
+        if (marker.ActiveSelf != show)
         {
             marker.SetActive(show);
+        }
+
+        if (show && Runtime!.MainCamera is { } camera)
+        {
+            // Grown about the actor's own scale, never shrunk below the size it was made with.
+            float distance = Vector3.Distance(camera.Transform.Position, marker.Transform.Position);
+            float grow = MathF.Max(1f, distance * sizeAtDistance / _size);
+            marker.Transform.LocalScale = _baseScale * grow;
         }
     }
 }

@@ -14,7 +14,7 @@ internal static class SettingsScreen
     /// <summary>The settings button of the title screen and of the pause panel.</summary>
     public const string OpenButton = "Settings";
 
-    private const float RowHeight = 30f;
+    private const float RowHeight = 28f;
     private const float CardWidth = 960f;
 
     public static SettingsMenu Build(SceneObject canvas, SceneParts parts)
@@ -23,8 +23,11 @@ internal static class SettingsScreen
         Image veil = panel.AddComponent<Image>();
         veil.Color = UiKit.Dim;
         int rows = SettingsMenu.MaxRows;
-        float cardHeight = 250f + (rows * RowHeight);
-        SceneObject card = UiKit.Picture(panel, "Card", UiKit.Center, Vector2.Zero, new Vector2(CardWidth, cardHeight), new Color(0.08f, 0.1f, 0.16f, 1f), UiKit.Card).SceneObject;
+        float cardHeight = 240f + (rows * RowHeight);
+        SceneObject card = UiKit.Picture(panel, "Card", UiKit.Center, new Vector2(0f, -24f), new Vector2(CardWidth, cardHeight), new Color(0.08f, 0.1f, 0.16f, 1f), UiKit.Card).SceneObject;
+
+        UiKit.PivotAtCentre(RectTransform.Of(card));
+        card.AddComponent<FitInCanvas>();
 
         var menu = canvas.AddComponent(new SettingsMenu
         {
@@ -80,8 +83,8 @@ internal static class SettingsScreen
             new Vector2(0f, y), new Vector2(CardWidth - 40f, RowHeight - 4f), new Color(1f, 1f, 1f, 0.06f), null, UiKit.Rounded);
         SceneObject r = row.SceneObject;
         Image back = r.GetComponent<Image>()!;
-        Text label = UiKit.Text(r, "Label", UiKit.Left, new Vector2(16f, 0f), new Vector2(420f, RowHeight - 4f), string.Empty, 20, TextAlignment.MiddleLeft);
-        Text value = UiKit.Text(r, "Value", UiKit.Right, new Vector2(-64f, 0f), new Vector2(360f, RowHeight - 4f), string.Empty, 20, bold: true);
+        Text label = UiKit.Text(r, "Label", UiKit.Left, new Vector2(16f, 0f), new Vector2(420f, RowHeight - 4f), string.Empty, 19, TextAlignment.MiddleLeft);
+        Text value = UiKit.Text(r, "Value", UiKit.Right, new Vector2(-64f, 0f), new Vector2(360f, RowHeight - 4f), string.Empty, 19, bold: true);
         Button less = UiKit.PanelButton(r, "Less", UiKit.Right, new Vector2(-430f, 0f), new Vector2(40f, RowHeight - 8f), UiKit.Panel, "<");
         Button more = UiKit.PanelButton(r, "More", UiKit.Right, new Vector2(-14f, 0f), new Vector2(40f, RowHeight - 8f), UiKit.Panel, ">");
         int at = index;
