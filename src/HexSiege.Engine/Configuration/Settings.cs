@@ -67,8 +67,8 @@ public sealed class Settings
         return items;
     }
 
-    /// <summary>These settings with <paramref name="changes"/> laid over them (a null value removes its key); the
-    /// faults already found are not carried over.</summary>
+    /// <summary>These settings with <paramref name="changes"/> laid over them (a null value removes its key). The
+    /// faults found so far and the handlers of <see cref="FaultFound"/> carry over, so a fault is still reported once.</summary>
     public Settings With(IReadOnlyDictionary<string, string?> changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
@@ -83,7 +83,11 @@ public sealed class Settings
             merged[kv.Key] = kv.Value;
         }
 
-        return new Settings(merged);
+        var next = new Settings(merged);
+        next._faults.AddRange(_faults);
+        next._reported.UnionWith(_reported);
+        next.FaultFound = FaultFound;
+        return next;
     }
 
     private delegate bool Parser<T>(string text, out T value);

@@ -33,51 +33,39 @@ public sealed record PlayerSettings
     public float Shake { get; init; } = 1f;
     public bool HighVisibility { get; init; }
 
-    /// <summary>Reads every choice; a value of the wrong type or out of range keeps its default with a line in
-    /// <paramref name="warnings"/>.</summary>
+    /// <summary>Reads every choice; a value out of range or not one of the choices keeps its default with a line in
+    /// <paramref name="warnings"/>. A value of the wrong type is reported by <paramref name="settings"/> itself
+    /// (<see cref="Settings.FaultFound"/>), and the window's size is checked by the host, which opens the window, and the screen shake by the camera's rig.</summary>
     public static PlayerSettings Read(Settings settings, ICollection<string> warnings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(warnings);
         var d = new PlayerSettings();
-        var faults = new List<string>();
-        void Fault(string f) => faults.Add(f);
-        settings.FaultFound += Fault;
-        try
+        bool legacyFull = settings.GetBool("Window:Fullscreen", false);
+        PlayerSettings read = d with
         {
-            bool legacyFull = settings.GetBool("Window:Fullscreen", false);
-            PlayerSettings read = d with
-            {
-                MasterVolume = Fraction(settings, "Sound:Master", d.MasterVolume, warnings),
-                MusicVolume = Fraction(settings, "Sound:Music", d.MusicVolume, warnings),
-                EffectsVolume = Fraction(settings, "Sound:Effects", d.EffectsVolume, warnings),
-                MuteUnfocused = settings.GetBool("Sound:MuteUnfocused", d.MuteUnfocused),
-                Mode = ReadMode(settings, legacyFull ? WindowMode.Borderless : d.Mode, warnings),
-                Monitor = Whole(settings, "Window:Monitor", d.Monitor, 0, 15, warnings),
-                Width = Whole(settings, "Window:Width", d.Width, 320, 7680, warnings),
-                Height = Whole(settings, "Window:Height", d.Height, 240, 4320, warnings),
-                WindowX = Optional(settings, "Window:X", warnings),
-                WindowY = Optional(settings, "Window:Y", warnings),
-                VSync = settings.GetBool("Window:VSync", d.VSync),
-                FrameCap = ReadFrameCap(settings, d.FrameCap, warnings),
-                UiScale = ReadUiScale(settings, warnings),
-                Controls = ControlBindings.Read(settings, warnings),
-                DeadZone = Range(settings, "Controls:DeadZone", d.DeadZone, 0f, 0.9f, warnings),
-                InvertHorizontal = settings.GetBool("Controls:InvertHorizontal", false),
-                InvertVertical = settings.GetBool("Controls:InvertVertical", false),
-                Shake = Range(settings, "Camera:Shake", d.Shake, 0f, 5f, warnings),
-                HighVisibility = settings.GetBool("Comfort:HighVisibility", false),
-            };
-            return read;
-        }
-        finally
-        {
-            settings.FaultFound -= Fault;
-            foreach (string f in faults)
-            {
-                warnings.Add(f);
-            }
-        }
+            MasterVolume = Fraction(settings, "Sound:Master", d.MasterVolume, warnings),
+            MusicVolume = Fraction(settings, "Sound:Music", d.MusicVolume, warnings),
+            EffectsVolume = Fraction(settings, "Sound:Effects", d.EffectsVolume, warnings),
+            MuteUnfocused = settings.GetBool("Sound:MuteUnfocused", d.MuteUnfocused),
+            Mode = ReadMode(settings, legacyFull ? WindowMode.Borderless : d.Mode, warnings),
+            Monitor = Whole(settings, "Window:Monitor", d.Monitor, 0, 15, warnings),
+            Width = Math.Clamp(settings.GetInt("Window:Width", d.Width), 320, 7680),
+            Height = Math.Clamp(settings.GetInt("Window:Height", d.Height), 240, 4320),
+            WindowX = Optional(settings, "Window:Left", warnings),
+            WindowY = Optional(settings, "Window:Top", warnings),
+            VSync = settings.GetBool("Window:VSync", d.VSync),
+            FrameCap = ReadFrameCap(settings, d.FrameCap, warnings),
+            UiScale = ReadUiScale(settings, warnings),
+            Controls = ControlBindings.Read(settings, warnings),
+            DeadZone = Range(settings, "Controls:DeadZone", d.DeadZone, 0f, 0.9f, warnings),
+            InvertHorizontal = settings.GetBool("Controls:InvertHorizontal", false),
+            InvertVertical = settings.GetBool("Controls:InvertVertical", false),
+            // The camera's rig reads and reports this one itself.
+            Shake = settings.GetDouble("Camera:Shake", d.Shake) is var shake and >= 0 and <= 5 ? (float)shake : d.Shake,
+            HighVisibility = settings.GetBool("Comfort:HighVisibility", false),
+        };
+        return read;
     }
 
     /// <summary>Every choice as the settings that give it.</summary>
@@ -94,8 +82,8 @@ public sealed record PlayerSettings
             ["Window:Monitor"] = Number(Monitor),
             ["Window:Width"] = Number(Width),
             ["Window:Height"] = Number(Height),
-            ["Window:X"] = WindowX is { } x ? Number(x) : string.Empty,
-            ["Window:Y"] = WindowY is { } y ? Number(y) : string.Empty,
+            ["Window:Left"] = WindowX is { } x ? Number(x) : string.Empty,
+            ["Window:Top"] = WindowY is { } y ? Number(y) : string.Empty,
             ["Window:VSync"] = Switch(VSync),
             ["Window:FrameCap"] = Number(FrameCap),
             ["Ui:Scale"] = Number(UiScale),

@@ -13,14 +13,13 @@ public sealed class PlayerSettingsTests
         { "Sound:Music", "1.5", "is not from 0 to 1" },
         { "Window:Mode", "Maximised", "is not Windowed, Borderless or Fullscreen" },
         { "Window:FrameCap", "75", "is not 30, 60, 120, 144 or 0" },
-        { "Window:X", "left", "the desktop places the window" },
+        { "Window:Left", "left", "the desktop places the window" },
         { "Ui:Scale", "300", "is not from 75 to 200" },
         { "Controls:Fire", "Spacebar", "is not a key" },
         { "Controls:Fire", "3", "is not a key" },
         { "Controls:Pad:Fire", "Triangle", "is not a pad button" },
         { "Controls:Shield", "Space", "is the key of" },
         { "Controls:DeadZone", "0.95", "is not from 0 to 0.9" },
-        { "Camera:Shake", "-1", "is not from 0 to 5" },
         { "Comfort:HighVisibility", "yes", "Comfort:HighVisibility" },
     };
 
@@ -29,9 +28,10 @@ public sealed class PlayerSettingsTests
     public void A_bad_value_keeps_its_default_with_a_warning(string key, string value, string warned)
     {
         var warnings = new List<string>();
-        PlayerSettings read = PlayerSettings.Read(new Settings([new(key, value)]), warnings);
+        var settings = new Settings([new(key, value)]);
+        PlayerSettings read = PlayerSettings.Read(settings, warnings);
 
-        string warning = Assert.Single(warnings);
+        string warning = Assert.Single(warnings.Concat(settings.Faults));
         Assert.Contains(warned, warning, StringComparison.Ordinal);
         Assert.Equal(new PlayerSettings().ToValues(), read.ToValues());
     }

@@ -306,15 +306,15 @@ public sealed class SettingsMenuTests
     public void The_window_comes_back_where_it_was_and_a_window_moved_by_hand_is_remembered()
     {
         (GameplayWorld world, SettingsMenu _, MemorySettingsFile file, FakeDisplay display) = Start(
-            [new("Window:Monitor", "1"), new("Window:X", "2100"), new("Window:Y", "200"), new("Window:Width", "1600"), new("Window:Height", "900")]);
+            [new("Window:Monitor", "1"), new("Window:Left", "2100"), new("Window:Top", "200"), new("Window:Width", "1600"), new("Window:Height", "900")]);
         using (world)
         {
             Assert.Equal(new WindowPlacement(WindowMode.Windowed, 1, 1600, 900, 2100, 200), display.Applied[0]);
 
             display.Current = new WindowPlacement(WindowMode.Windowed, 0, 1000, 700, 50, 60);
             world.RunSeconds(1.5);
-            Assert.Equal("50", file.Values["Window:X"]);
-            Assert.Equal("60", file.Values["Window:Y"]);
+            Assert.Equal("50", file.Values["Window:Left"]);
+            Assert.Equal("60", file.Values["Window:Top"]);
             Assert.Equal("1000", file.Values["Window:Width"]);
             Assert.Equal("0", file.Values["Window:Monitor"]);
         }

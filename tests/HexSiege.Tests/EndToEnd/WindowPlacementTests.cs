@@ -32,14 +32,14 @@ public sealed class WindowPlacementTests : IDisposable
             _exe.Environment["XAUTHORITY"] = _display.AuthorityFile;
         }
 
-        _exe.Write(_exe.SettingsPath, $$"""{ "Window": { "Width": 800, "Height": 600, "X": {{x}}, "Y": {{y}} }, "Games": { "PlayerName": "Ada" } }""");
+        _exe.Write(_exe.SettingsPath, $$"""{ "Window": { "Width": 800, "Height": 600, "Left": {{x}}, "Top": {{y}} }, "Games": { "PlayerName": "Ada" } }""");
         _exe.Write("script.txt", "1.8 screenshot shot.png\n");
 
         Executable.Result run = _exe.Run("--seconds", "2.5", "--script", "script.txt", "--set", "Window:FixedStep=true", "--set", "Window:VSync=false");
 
         Assert.True(run.ExitCode == 0, run.Error);
         JsonNode window = JsonNode.Parse(File.ReadAllText(_exe.SettingsPath))!["Window"]!;
-        int savedX = (int)window["X"]!, savedY = (int)window["Y"]!;
+        int savedX = (int)window["Left"]!, savedY = (int)window["Top"]!;
         if (kept)
         {
             Assert.Equal((x, y), (savedX, savedY));
