@@ -55,6 +55,11 @@ public sealed partial class SettingsMenu
             controls.Bindings = next.Controls;
         }
 
+        if (before is null ? !ReferenceEquals(next.Controls, ControlBindings.Defaults) : !ReferenceEquals(before.Controls, next.Controls))
+        {
+            RefreshKeyHints(next.Controls);
+        }
+
         if (scaler is not null)
         {
             scaler.UserScale = next.EffectiveUiScale(MonitorScale()) / 100f;

@@ -200,6 +200,9 @@ public sealed class SettingsMenuTests
             Assert.Equal(0, fired);
             Press(world, Key.G);
             Assert.Equal(1, fired);
+
+            // The hint under the button follows.
+            Assert.Equal("G", DesktopControls.FindVisible(world.Runtime, ButtonNames.Fire)!.SceneObject.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Value);
         }
     }
 
