@@ -70,7 +70,7 @@ internal static class SettingsScreen
     /// <summary>The settings button for the title screen or the pause panel, opening the screen.</summary>
     public static Button OpenerButton(SceneObject parent, Vector2 anchor, Vector2 position, SceneParts parts)
     {
-        Button button = UiKit.PanelButton(parent, OpenButton, anchor, position, new Vector2(220f, 60f), UiKit.Panel, "SETTINGS");
+        Button button = UiKit.PanelButton(parent, OpenButton, anchor, position, new Vector2(200f, 64f), UiKit.Panel, "SETTINGS");
         UiKit.KeyHint(button.SceneObject, "O");
         button.OnClick.AddListener(() => parts.Settings?.Open());
         return button;
