@@ -14,7 +14,7 @@ public sealed partial class SettingsMenu
     private double _nextWindowWatch;
 
     /// <summary>Keeps the player's frame cap over the game's own first-frame target, and remembers a window the
-    /// player moved or resized by hand.</summary>
+    /// player moved, resized or switched to or from full screen by hand.</summary>
     public void LateUpdate()
     {
         Runtime runtime = Runtime!;
@@ -28,11 +28,22 @@ public sealed partial class SettingsMenu
         {
             _nextWindowWatch = runtime.Clock.UnscaledTimeAsDouble + WindowWatchSeconds;
             WindowPlacement now = display.Current;
-            if (now.Mode == WindowMode.Windowed && _current.Mode == WindowMode.Windowed
+            PlayerSettings seen = _current;
+            if (now.Mode != _current.Mode)
+            {
+                // Switched with F11 or Alt+Enter.
+                seen = seen with { Mode = now.Mode };
+            }
+            else if (now.Mode == WindowMode.Windowed
                 && (now.Width != _current.Width || now.Height != _current.Height || now.X != _current.WindowX || now.Y != _current.WindowY || now.Monitor != _current.Monitor))
             {
-                // Moved or resized by hand: only remembered, not applied again.
-                _current = _current with { Width = now.Width, Height = now.Height, WindowX = now.X, WindowY = now.Y, Monitor = now.Monitor };
+                seen = seen with { Width = now.Width, Height = now.Height, WindowX = now.X, WindowY = now.Y, Monitor = now.Monitor };
+            }
+
+            if (!ReferenceEquals(seen, _current))
+            {
+                // Changed by hand: only remembered, not applied again.
+                _current = seen;
                 Save();
                 if (IsOpen)
                 {
@@ -84,6 +95,9 @@ public sealed partial class SettingsMenu
             if (before is null ? !IsPlain(wanted, display.Current) : before.Placement(display.Monitors) != wanted)
             {
                 display.Apply(wanted);
+
+                // Give the desktop time to carry the change out before the window is looked at again.
+                _nextWindowWatch = runtime.Clock.UnscaledTimeAsDouble + (2 * WindowWatchSeconds);
             }
         }
     }

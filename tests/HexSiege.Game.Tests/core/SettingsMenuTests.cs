@@ -315,11 +315,16 @@ public sealed class SettingsMenuTests
             Assert.Equal(new WindowPlacement(WindowMode.Windowed, 1, 1600, 900, 2100, 200), display.Applied[0]);
 
             display.Current = new WindowPlacement(WindowMode.Windowed, 0, 1000, 700, 50, 60);
-            world.RunSeconds(1.5);
+            world.RunSeconds(2.5);
             Assert.Equal("50", file.Values["Window:Left"]);
             Assert.Equal("60", file.Values["Window:Top"]);
             Assert.Equal("1000", file.Values["Window:Width"]);
             Assert.Equal("0", file.Values["Window:Monitor"]);
+
+            // F11 makes it borderless: remembered too.
+            display.Current = display.Current with { Mode = WindowMode.Borderless };
+            world.RunSeconds(1.5);
+            Assert.Equal("Borderless", file.Values["Window:Mode"]);
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class WindowPlacementTests : IDisposable
         _exe.Write(_exe.SettingsPath, $$"""{ "Window": { "Width": 800, "Height": 600, "Left": {{x}}, "Top": {{y}} }, "Games": { "PlayerName": "Ada" } }""");
         _exe.Write("script.txt", "1.8 screenshot shot.png\n");
 
-        Executable.Result run = _exe.Run("--seconds", "2.5", "--script", "script.txt", "--set", "Window:FixedStep=true", "--set", "Window:VSync=false");
+        Executable.Result run = _exe.Run("--seconds", "3.5", "--script", "script.txt", "--set", "Window:FixedStep=true", "--set", "Window:VSync=false");
 
         Assert.True(run.ExitCode == 0, run.Error);
         JsonNode window = JsonNode.Parse(File.ReadAllText(_exe.SettingsPath))!["Window"]!;
