@@ -74,6 +74,7 @@ public sealed class RaylibHost : IDisposable
         runtime.Graphics = Graphics;
         runtime.RenderStage = Graphics;
         runtime.Clipboard = new RaylibClipboard();
+        runtime.Display = new RaylibDisplay();
         if (_options.Audio)
         {
             Audio = new RaylibAudio(_log);
@@ -246,6 +247,11 @@ public sealed class RaylibHost : IDisposable
         }
 
         _disposed = true;
+        if (Runtime.Display is RaylibDisplay)
+        {
+            Runtime.Display = null;
+        }
+
         if (ReferenceEquals(Runtime.RenderStage, Graphics))
         {
             Runtime.RenderStage = null;

@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
 {
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _gain = 1f;
     private bool _loop;
     private bool _mute;
     private PlaybackState _state;
@@ -134,8 +135,26 @@ public sealed class AudioSource : Component
     /// <summary>True while the main clip is held by <see cref="Pause"/>.</summary>
     public bool IsPaused => _state == PlaybackState.Paused;
 
-    /// <summary>The effective loudness sent to the backend: 0 when muted, else <see cref="Volume"/>.</summary>
-    public float EffectiveVolume => _mute ? 0f : _volume;
+    /// <summary>A mixer's factor 0..1 over <see cref="Volume"/>, for the player's volume settings: the game's own
+    /// volumes stay what they are under it. 1 by default; values outside are clamped.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is NaN.</exception>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A gain must be a number.");
+            }
+
+            _gain = Math.Clamp(value, 0f, 1f);
+            PushVolume();
+        }
+    }
+
+    /// <summary>The effective loudness sent to the backend: 0 when muted, else <see cref="Volume"/> × <see cref="Gain"/>.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * _gain;
 
     private double Now => Runtime?.Clock.UnscaledTimeAsDouble ?? 0d;
 

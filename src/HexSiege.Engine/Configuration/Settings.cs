@@ -67,6 +67,29 @@ public sealed class Settings
         return items;
     }
 
+    /// <summary>These settings with <paramref name="changes"/> laid over them (a null value removes its key). The
+    /// faults found so far and the handlers of <see cref="FaultFound"/> carry over, so a fault is still reported once.</summary>
+    public Settings With(IReadOnlyDictionary<string, string?> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyValuePair<string, string> kv in _values)
+        {
+            merged[kv.Key] = kv.Value;
+        }
+
+        foreach (KeyValuePair<string, string?> kv in changes)
+        {
+            merged[kv.Key] = kv.Value;
+        }
+
+        var next = new Settings(merged);
+        next._faults.AddRange(_faults);
+        next._reported.UnionWith(_reported);
+        next.FaultFound = FaultFound;
+        return next;
+    }
+
     private delegate bool Parser<T>(string text, out T value);
 
     private T Read<T>(string key, T fallback, Parser<T> parse, string expected)

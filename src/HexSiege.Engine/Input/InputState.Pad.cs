@@ -7,6 +7,21 @@ public sealed partial class InputState
     private readonly EdgeState[] _pendingPad = new EdgeState[PadButtonCount];
     private readonly EdgeState[] _pad = new EdgeState[PadButtonCount];
     private bool _pendingPadConnected;
+    private float _padDeadZone = 0.2f;
+
+    /// <summary>The share of a stick's travel from its centre that reads as no deflection (0 to 0.9; 0.2 by
+    /// default); the host applies it when it reports the stick.</summary>
+    public float PadDeadZone
+    {
+        get => _padDeadZone;
+        set => _padDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0.2f;
+    }
+
+    /// <summary>Whether the host turns the "Horizontal" aiming axis round (keys and stick alike).</summary>
+    public bool InvertHorizontal { get; set; }
+
+    /// <summary>Whether the host turns the "Vertical" aiming axis round (keys and stick alike).</summary>
+    public bool InvertVertical { get; set; }
 
     /// <summary>True while a game pad is connected, as the host last reported it (seen from the next frame).</summary>
     public bool IsPadConnected { get; private set; }

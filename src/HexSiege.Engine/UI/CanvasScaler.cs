@@ -25,6 +25,7 @@ public sealed class CanvasScaler : Component
     private Vector2 _referenceResolution = new(800f, 600f);
     private float _match;
     private float _constantScaleFactor = 1f;
+    private float _userScale = 1f;
 
     /// <summary>The scaling rule; <see cref="CanvasScaleMode.ScaleWithScreenSize"/> by default.</summary>
     public CanvasScaleMode ScaleMode { get; set; }
@@ -54,6 +55,14 @@ public sealed class CanvasScaler : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A scale factor must be positive.");
     }
 
+    /// <summary>The player's interface scale over the screen-size rule (0.5 to 3; 1 by default): above 1 the
+    /// elements grow and the canvas has fewer units, so elements pinned to an edge move in with it.</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
     /// <summary>Window pixels per canvas unit for a window of <paramref name="screenSize"/> pixels (always positive).</summary>
     public float ComputeScaleFactor(Vector2 screenSize)
     {
@@ -69,6 +78,6 @@ public sealed class CanvasScaler : Component
 
         float logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
         float logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);
-        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _match));
+        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _match)) * _userScale;
     }
 }

@@ -10,7 +10,8 @@ namespace HexSiege.Game.Core;
 /// <remarks>
 /// <para>Keyboard: Space fires, Q and E change the cannon (or the shop's model), F shields, P pauses, Esc closes a
 /// full-window advertisement, the leaderboard screen or the address panel, pauses or leaves the shop, M switches the sound, Enter starts, continues or leaves
-/// the shop, R plays again, Tab opens or leaves the shop, G starts or stops a replay recording. Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
+/// the shop, R plays again, Tab opens or leaves the shop, G starts or stops a replay recording. Every one of these keys and pad buttons is the default of
+/// an action (<see cref="ControlAction"/>) that the player may move to another (<see cref="Bindings"/>). Pad: south fires (or starts, continues, leaves the shop), west shields, the shoulders change the
 /// cannon (or the shop's model), start pauses, select switches the sound, north plays again, opens the shop or (in play) starts or stops a replay recording, east
 /// closes a full-window advertisement, the leaderboard screen or the address panel, or leaves the shop.</para>
 /// <para>Aiming needs nothing here: the arrows, WASD and the pad's left stick are the "Horizontal" and "Vertical"
@@ -33,49 +34,13 @@ public class DesktopControls : Behaviour, IUpdatable
     /// <summary>Whether losing the window's focus during play pauses the game (without an advertisement).</summary>
     public bool pauseOnFocusLoss = true;
 
-    private static readonly string[] s_fire = ["Fire"];
-    private static readonly string[] s_previous = ["Previous", "ShopPrevious"];
-    private static readonly string[] s_next = ["Next", "ShopNext"];
-    private static readonly string[] s_shield = ["Shield"];
-    private static readonly string[] s_pause = ["Pause"];
-    // "AdClose" is the close button of a full-window advertisement, "LeaderboardClose" that of the games service's
-    // leaderboard screen and "UrlClose" that of the address panel; each is seen only while its screen is up.
-    private static readonly string[] s_back = ["AdClose", "LeaderboardClose", "UrlClose", "Pause", "ShopBuy"];
-    private static readonly string[] s_sound = ["Sound"];
-    private static readonly string[] s_confirm = ["Start", "Continue", "ShopBuy"];
-    private static readonly string[] s_again = ["Again"];
-    private static readonly string[] s_shop = ["Shop", "ShopBuy"];
-    private static readonly string[] s_padSouth = ["Fire", "Start", "Continue", "ShopBuy"];
-    private static readonly string[] s_padNorth = ["Again", "Shop", "Record"];
-    private static readonly string[] s_record = ["Record"];
-    private static readonly string[] s_shopBack = ["AdClose", "LeaderboardClose", "UrlClose", "ShopBuy"];
+    /// <summary>The key and pad button of each action (<see cref="ControlAction.All"/>); the defaults unless the
+    /// player's settings move them.</summary>
+    public ControlBindings Bindings { get; set; } = ControlBindings.Defaults;
 
-    private static readonly (Key Key, string[] Buttons)[] s_keys =
-    [
-        (Key.Space, s_fire),
-        (Key.Q, s_previous),
-        (Key.E, s_next),
-        (Key.F, s_shield),
-        (Key.P, s_pause),
-        (Key.Escape, s_back),
-        (Key.M, s_sound),
-        (Key.Return, s_confirm),
-        (Key.R, s_again),
-        (Key.Tab, s_shop),
-        (Key.G, s_record),
-    ];
-
-    private static readonly (PadButton Button, string[] Buttons)[] s_pad =
-    [
-        (PadButton.South, s_padSouth),
-        (PadButton.West, s_shield),
-        (PadButton.LeftShoulder, s_previous),
-        (PadButton.RightShoulder, s_next),
-        (PadButton.Start, s_pause),
-        (PadButton.Select, s_sound),
-        (PadButton.North, s_padNorth),
-        (PadButton.East, s_shopBack),
-    ];
+    /// <summary>While true (a screen that reads the keys itself, the settings screen, is up) no key or pad button
+    /// clicks anything here; the focus is still watched.</summary>
+    public bool Suspended { get; set; }
 
     private bool _hadFocus = true;
 
@@ -87,19 +52,23 @@ public class DesktopControls : Behaviour, IUpdatable
         InputState input = runtime.Input;
         CheckFocus(input.HasFocus);
 
-        for (int i = 0; i < s_keys.Length; i++)
+        if (Suspended)
         {
-            if (input.GetKeyDown(s_keys[i].Key))
-            {
-                Press(runtime, s_keys[i].Buttons);
-            }
+            return;
         }
 
-        for (int i = 0; i < s_pad.Length; i++)
+        ControlBindings bindings = Bindings;
+        IReadOnlyList<ControlAction> actions = ControlAction.All;
+        for (int i = 0; i < actions.Count; i++)
         {
-            if (input.GetPadButtonDown(s_pad[i].Button))
+            if (input.GetKeyDown(bindings.KeyOf(i)))
             {
-                Press(runtime, s_pad[i].Buttons);
+                Press(runtime, actions[i].KeyButtons);
+            }
+
+            if (bindings.PadOf(i) is { } pad && input.GetPadButtonDown(pad))
+            {
+                Press(runtime, actions[i].PadButtons);
             }
         }
     }

@@ -5,6 +5,7 @@ using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Content;
+using HexSiege.Game.Core;
 using HexSiege.Game.Effects;
 
 namespace HexSiege.Game.SceneAssembly;
@@ -109,6 +110,7 @@ internal static class ActorTemplates
                 flapDegrees = 40f,
             });
             root.AddComponent(new ZombieController { SubHealth = k.SubHealth, IsFly = k.IsFly });
+            HighVisibilityMarker.AddTo(root, zombie: true, above: barAt.Y + (0.3f * size), size: 0.9f * size);
         });
     }
 
@@ -124,6 +126,7 @@ internal static class ActorTemplates
         model.Transform.LocalScale = new Vector3(PersonScale);
         FigureLimbs limbs = PersonLooks.Build(model, outfit);
         root.AddComponent(new WalkAnimator { model = limbs.Figure, limbs = limbs, stepsPerSecond = 1.4f, strideDegrees = 25f, bobHeight = 0.08f, swayDegrees = 3f, onlyWhileMoving = true });
+        HighVisibilityMarker.AddTo(root, zombie: false, above: 2.6f * PersonScale, size: 0.9f * PersonScale);
     });
 
     // Shells carry the tag "Fireball": the shells of one volley never set each other off.

@@ -17,6 +17,7 @@ internal static class PauseScreen
         UiKit.Picture(panel, "Card", UiKit.Center, new Vector2(0f, 20f), new Vector2(560f, 220f), UiKit.Panel, UiKit.Card);
         UiKit.Text(panel, "Caption", UiKit.Center, new Vector2(0f, 50f), new Vector2(520f, 110f), "PAUSED", 84, bold: true).Color = UiKit.Accent;
         UiKit.Text(panel, "Hint", UiKit.Center, new Vector2(0f, -36f), new Vector2(520f, 40f), "Press P, Esc or the pause button to go on", 24).Color = UiKit.Muted;
+        SettingsScreen.OpenerButton(panel, UiKit.Center, new Vector2(0f, -130f), parts);
         panel.SetActive(false);
         parts.Manager.Pause = panel;
     }

@@ -40,6 +40,9 @@ internal sealed class SceneParts
     /// <summary>The title screen's shop, sound and leaderboard buttons.</summary>
     public Button? TitleShop { get; set; }
 
+    /// <summary>The settings screen, opened from the title screen and the pause panel.</summary>
+    public SettingsMenu? Settings { get; set; }
+
     public Button? TitleSound { get; set; }
 
     public Button? TitleLeaderboard { get; set; }

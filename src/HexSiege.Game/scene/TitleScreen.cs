@@ -65,6 +65,7 @@ internal static class TitleScreen
         title.moreGame = more.SceneObject;
 
         SandboxDoorButton(screen, parts);
+        SettingsScreen.OpenerButton(screen, UiKit.BottomLeft, new Vector2(40f, 150f), parts);
         parts.Manager.startUI = title;
         parts.Title = title;
     }

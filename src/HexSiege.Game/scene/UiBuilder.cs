@@ -7,7 +7,7 @@ namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>Builds the UI: one canvas scaled from a 1280 × 720 layout that always fits whole (<see cref="CanvasFit"/>), holding
 /// the screens in drawing order (the pause panel under the in-play controls, the title, game-over and shop screens
-/// above them), and the keyboard and pad controls that click its buttons.</summary>
+/// above them, the settings screen over all), and the keyboard and pad controls that click its buttons.</summary>
 internal static class UiBuilder
 {
     /// <summary>The window size the layout is made for.</summary>
@@ -34,5 +34,6 @@ internal static class UiBuilder
         TitleScreen.Build(canvas, parts);
         OverScreen.Build(canvas, parts);
         ShopScreen.Build(canvas, parts);
+        parts.Settings = SettingsScreen.Build(canvas, parts);
     }
 }

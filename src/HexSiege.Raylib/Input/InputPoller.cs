@@ -62,27 +62,27 @@ public static class InputPoller
         input.SetPadConnected(pad);
         if (pad)
         {
-            stick = ApplyDeadZone(new Vector2(Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftY)));
+            stick = ApplyDeadZone(new Vector2(Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftY)), input.PadDeadZone);
             foreach ((PadButton button, RlPadButton raylib) in PadMap)
             {
                 input.SetPadButton(button, Rl.IsGamepadButtonDown(0, raylib));
             }
         }
 
-        input.SetAxis(AxisNames.Horizontal, Strongest(keysX, stick.X));
-        input.SetAxis(AxisNames.Vertical, Strongest(keysY, stick.Y));
+        input.SetAxis(AxisNames.Horizontal, (input.InvertHorizontal ? -1f : 1f) * Strongest(keysX, stick.X));
+        input.SetAxis(AxisNames.Vertical, (input.InvertVertical ? -1f : 1f) * Strongest(keysY, stick.Y));
     }
 
     /// <summary>A stick's deflection with the dead zone removed: 0 inside it, then rescaled so the rim still reads 1.</summary>
-    public static Vector2 ApplyDeadZone(Vector2 stick)
+    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone = DeadZone)
     {
         float length = stick.Length();
-        if (length <= DeadZone)
+        if (length <= deadZone)
         {
             return Vector2.Zero;
         }
 
-        float scaled = MathF.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        float scaled = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
         return stick / length * scaled;
     }
 

@@ -48,6 +48,7 @@ internal static class HeadlessHost
         runtime.MakeCurrent();
         runtime.Log = log;
         runtime.Settings = LoadSettings(options, env, log);
+        runtime.UserSettingsFile = env.SettingsFile() is { } settingsFile ? new UserSettingsFile(settingsFile) : null;
         // Nothing here draws, but a faulty window setting is reported all the same: the same settings open the window.
         _ = WindowSettings.Read(runtime.Settings, log);
         runtime.Store = UserStore.Open(env.DataFolder, log);

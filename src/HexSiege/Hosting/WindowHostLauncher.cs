@@ -130,6 +130,7 @@ internal static class WindowHostLauncher
     {
         runtime.Log = log;
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
+        runtime.UserSettingsFile = env.SettingsFile() is { } settingsFile ? new UserSettingsFile(settingsFile) : null;
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);
         runtime.Store = UserStore.Open(env.DataFolder, log);
         PlatformSetup.InstallStandIns(runtime, window.FixedStep || options.StartTime is not null

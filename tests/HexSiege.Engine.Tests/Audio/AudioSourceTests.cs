@@ -131,6 +131,26 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void The_gain_scales_what_the_voice_plays_and_leaves_the_volume_as_the_game_set_it()
+    {
+        AudioSource source = _stage.AddSource();
+        source.Clip = _stage.Song;
+        source.Volume = 0.3f;
+        source.Gain = 0.5f;
+        source.Play();
+        AudioHandle voice = _stage.Played()[0].Voice;
+
+        Assert.Equal(0.15f, _stage.Played()[0].Volume, 5);
+        source.Gain = 2f;
+        Assert.Equal(0.3f, _stage.Backend.Voice(voice).Volume, 5);
+        source.Volume = 0f;
+        source.Volume = 1f;
+        source.Gain = 0.25f;
+        Assert.Equal((1f, 0.25f), (source.Volume, source.Gain));
+        Assert.Equal(0.25f, _stage.Backend.Voice(voice).Volume, 5);
+    }
+
+    [Fact]
     public void Volume_set_before_the_first_play_is_the_volume_played_at()
     {
         AudioSource source = _stage.AddSource();

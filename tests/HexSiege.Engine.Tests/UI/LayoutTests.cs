@@ -108,6 +108,22 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(800, 450), rect.Size);
     }
 
+    [Fact]
+    public void The_players_scale_grows_elements_and_an_element_pinned_to_a_corner_stays_in_it()
+    {
+        (Runtime rt, SceneObject canvas) = ScaledCanvas(0.5f);
+        SceneObject child = canvas.CreateChild("Corner");
+        var rect = RectTransform.Of(child);
+        rect.SetLayout(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100, 50));
+        canvas.GetComponent<CanvasScaler>()!.UserScale = 1.5f;
+
+        Assert.Equal(new Vector2(800, 600) / 1.5f, canvas.GetComponent<Canvas>()!.Size);
+        AssertRect(new Rect(800 - 150, 0, 150, 75), rect.ScreenRect);
+        canvas.GetComponent<CanvasScaler>()!.UserScale = 10f;
+        Assert.Equal(3f, canvas.GetComponent<CanvasScaler>()!.UserScale);
+        GC.KeepAlive(rt);
+    }
+
     private static (Runtime Runtime, SceneObject Canvas) ScaledCanvas(float match)
     {
         Runtime rt = TestWorld.Create();

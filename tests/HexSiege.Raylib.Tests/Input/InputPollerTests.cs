@@ -21,6 +21,14 @@ public sealed class InputPollerTests
     }
 
     [Theory]
+    [InlineData(0f, 0.05f, 0.05f)]
+    [InlineData(0.5f, 0.4f, 0f)]
+    [InlineData(0.5f, 0.75f, 0.5f)]
+    [InlineData(0.5f, 1f, 1f)]
+    public void The_players_dead_zone_replaces_the_default(float deadZone, float x, float expected) =>
+        Assert.Equal(expected, InputPoller.ApplyDeadZone(new Vector2(x, 0f), deadZone).X, 3);
+
+    [Theory]
     [InlineData(1f, 0.4f, 1f)]
     [InlineData(0f, -0.8f, -0.8f)]
     [InlineData(-1f, 1f, -1f)]
