@@ -109,7 +109,7 @@ public sealed class SettingsMenuTests
                 menu.TurnPage(1);
             }
 
-            Assert.True(menu.Rebind(0, Key.G));
+            Assert.True(menu.Rebind(0, Key.J));
             Assert.True(menu.Rebind(0, PadButton.North) is false);
             PlayerSettings chosen = menu.Current;
 
@@ -190,19 +190,19 @@ public sealed class SettingsMenuTests
             GoToRow(menu, "Controls", "Fire");
             Press(world, Key.Return);
             Assert.Equal(0, menu.Capturing);
-            Press(world, Key.G);
-            Assert.Equal(Key.G, menu.Current.Controls.KeyOf(0));
+            Press(world, Key.J);
+            Assert.Equal(Key.J, menu.Current.Controls.KeyOf(0));
             Assert.Equal(0, fired);
             Press(world, Key.Escape);
             Assert.False(menu.IsOpen);
 
             Press(world, Key.Space);
             Assert.Equal(0, fired);
-            Press(world, Key.G);
+            Press(world, Key.J);
             Assert.Equal(1, fired);
 
             // The hint under the button follows.
-            Assert.Equal("G", DesktopControls.FindVisible(world.Runtime, ButtonNames.Fire)!.SceneObject.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Value);
+            Assert.Equal("J", DesktopControls.FindVisible(world.Runtime, ButtonNames.Fire)!.SceneObject.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Value);
         }
     }
 

@@ -8,7 +8,7 @@ namespace HexSiege.Tests.EndToEnd;
 public sealed class SettingsAcrossRunsTests : IDisposable
 {
     // O opens the screen on its Sound page; Left takes the master volume one step down; Tab three times reaches
-    // the Controls page, whose first line is Fire: Enter, then G rebinds it; Esc backs out.
+    // the Controls page, whose first line is Fire: Enter, then J rebinds it; Esc backs out.
     private const string Choose = """
         0.5 key O
         0.6 key LeftArrow
@@ -16,7 +16,7 @@ public sealed class SettingsAcrossRunsTests : IDisposable
         0.8 key Tab
         0.9 key Tab
         1.0 key Return
-        1.1 key G
+        1.1 key J
         1.2 key Escape
         """;
 
@@ -33,15 +33,15 @@ public sealed class SettingsAcrossRunsTests : IDisposable
         Assert.Equal(0, first.ExitCode);
         JsonObject file = Read();
         Assert.Equal(0.9, (double)file["Sound"]!["Master"]!, 6);
-        Assert.Equal("G", (string)file["Controls"]!["Fire"]!);
+        Assert.Equal("J", (string)file["Controls"]!["Fire"]!);
         Assert.Equal(60, (int)file["Notifications"]!["Minute"]!);
 
-        // The second run lowers the volume from where the first left it, and G (not Space) is still Fire: a second
-        // rebinding to G is no change at all.
+        // The second run lowers the volume from where the first left it, and J (not Space) is still Fire: a second
+        // rebinding to J is no change at all.
         Executable.Result second = _exe.Headless(1, "0.5 key O\n0.6 key LeftArrow\n", "--seed", "1");
         Assert.Equal(0, second.ExitCode);
         Assert.Equal(0.8, (double)Read()["Sound"]!["Master"]!, 6);
-        Assert.Equal("G", (string)Read()["Controls"]!["Fire"]!);
+        Assert.Equal("J", (string)Read()["Controls"]!["Fire"]!);
         Assert.DoesNotContain(second.ErrorLines, l => l.Contains("Setting", StringComparison.Ordinal));
     }
 
