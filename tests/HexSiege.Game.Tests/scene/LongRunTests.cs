@@ -5,11 +5,13 @@ using HexSiege.Game.Ads;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
+using HexSiege.Game.Tests.Fixtures;
 
 namespace HexSiege.Game.Tests.SceneAssembly;
 
 /// <summary>The whole level table played through on the real scene by the autopilot: nothing fails, and what a long
 /// game leaves behind (shells, bursts, objects, managed memory) stays bounded.</summary>
+[Collection(AloneGroup.Name)]
 public sealed class LongRunTests
 {
     // Game time allowed for thirty levels: every zombie of every level could walk the board in less.
