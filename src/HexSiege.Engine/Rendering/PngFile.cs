@@ -6,7 +6,7 @@ namespace HexSiege.Engine.Rendering;
 /// <summary>Writes RGBA pictures as PNG files (8 bits per channel, no filtering).</summary>
 public static class PngFile
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly uint[] s_crcTable = MakeCrcTable();
 
     /// <summary>Writes <paramref name="rgba"/> (top row first) to <paramref name="path"/> through a temporary file,
     /// so a failed write never leaves a half-written picture behind.</summary>
@@ -97,7 +97,7 @@ public static class PngFile
     {
         foreach (byte b in data)
         {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
 
         return crc;

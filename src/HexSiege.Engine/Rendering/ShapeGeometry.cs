@@ -18,7 +18,7 @@ public static class ShapeGeometry
     /// <summary>Levels of detail of the curved shapes, 0 (<see cref="Slices"/> × <see cref="Rings"/>) the finest.</summary>
     public const int DetailLevels = 4;
 
-    private static readonly (int Slices, int Rings)[] Levels = [(Slices, Rings), (12, 8), (8, 6), (6, 4)];
+    private static readonly (int Slices, int Rings)[] s_levels = [(Slices, Rings), (12, 8), (8, 6), (6, 4)];
 
     /// <summary>The triangles of <paramref name="mesh"/>: built-in shapes by their kind, custom meshes expanded
     /// from their indices (face normals where the mesh has none).</summary>
@@ -42,7 +42,7 @@ public static class ShapeGeometry
     public static MeshData Build(Mesh mesh, int detail)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        (int slices, int rings) = Levels[Math.Clamp(detail, 0, DetailLevels - 1)];
+        (int slices, int rings) = s_levels[Math.Clamp(detail, 0, DetailLevels - 1)];
         return mesh.Shape switch
         {
             MeshShape.Sphere => Sphere(slices, rings),
@@ -63,7 +63,7 @@ public static class ShapeGeometry
     {
         for (int level = DetailLevels - 1; level > 0; level--)
         {
-            if (radiusPixels * (1f - MathF.Cos(MathF.PI / Levels[level].Slices)) <= tolerancePixels)
+            if (radiusPixels * (1f - MathF.Cos(MathF.PI / s_levels[level].Slices)) <= tolerancePixels)
             {
                 return level;
             }

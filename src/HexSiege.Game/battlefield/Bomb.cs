@@ -29,7 +29,7 @@ public sealed class Bomb : Behaviour, IUpdatable, IContactHandler, ITriggerHandl
 
     // Reused by every explosion of the thread: explosions run one at a time on their runtime's thread.
     [ThreadStatic]
-    private static List<Collider>? t_found;
+    private static List<Collider>? s_found;
 
     /// <summary>Explosion radius in world units. The class default covers the whole board; shell templates set their own.</summary>
     public float radius = 5000f;
@@ -80,7 +80,7 @@ public sealed class Bomb : Behaviour, IUpdatable, IContactHandler, ITriggerHandl
 
         Vector3 position = Transform.Position;
         int zombiesHit = 0, personsHit = 0;
-        List<Collider> found = t_found ??= [];
+        List<Collider> found = s_found ??= [];
         Physics.OverlapSphere(position, radius, found, Layers.GetMask(ZombieName));
         for (int i = 0; i < found.Count; i++)
         {

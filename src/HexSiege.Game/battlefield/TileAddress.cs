@@ -10,7 +10,7 @@ namespace HexSiege.Game.Battlefield;
 public static class TileAddress
 {
     [ThreadStatic]
-    private static string[][]? t_names;
+    private static string[][]? s_names;
 
     /// <summary>The name of tile (<paramref name="column"/>, <paramref name="row"/>), as plain decimal integers.</summary>
     public static string Name(int column, int row)
@@ -20,11 +20,11 @@ public static class TileAddress
             return Format(column, row);
         }
 
-        string[][] names = t_names ??= [];
+        string[][] names = s_names ??= [];
         if (column >= names.Length)
         {
             Array.Resize(ref names, Math.Max(column + 1, names.Length * 2));
-            t_names = names;
+            s_names = names;
         }
 
         string[]? rowsOfColumn = names[column];

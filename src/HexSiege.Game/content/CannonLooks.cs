@@ -21,11 +21,11 @@ public static class CannonLooks
     public const int ShowcaseCount = 5;
 
     /// <summary>The growth of each cannon over cannon 0, by index.</summary>
-    private static readonly float[] Sizes = [1f, 1.25f, 1.5f, 1.8f, 2.1f];
+    private static readonly float[] s_sizes = [1f, 1.25f, 1.5f, 1.8f, 2.1f];
 
     /// <summary>Overall size factor of cannon <paramref name="index"/> (1 for cannon 0, growing with the index).</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 4.</exception>
-    public static float SizeOf(int index) => Sizes[CheckIndex(index)];
+    public static float SizeOf(int index) => s_sizes[CheckIndex(index)];
 
     /// <summary>Adds the pedestal, the gun with its barrel and the muzzle point to <paramref name="root"/>.</summary>
     /// <remarks>Children of the root: "Base" (the pedestal, never moves) and "Gun". No behaviours are added.</remarks>

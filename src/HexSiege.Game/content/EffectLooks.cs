@@ -19,7 +19,7 @@ public static class EffectLooks
     /// <summary>Seconds a death burst lasts.</summary>
     public const float DeathSeconds = 1.1f;
 
-    private static readonly BurstColors[] Styles =
+    private static readonly BurstColors[] s_styles =
     [
         new(Parts.Rgb(255, 236, 140), Parts.Rgb(255, 140, 30), Parts.Rgb(96, 70, 50)),
         new(Parts.Rgb(236, 248, 255), Parts.Rgb(130, 200, 255), Parts.Rgb(150, 156, 166)),
@@ -97,7 +97,7 @@ public static class EffectLooks
     }
 
     private static BurstColors StyleOf(int index) =>
-        index is >= 0 and < CannonLooks.Count ? Styles[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "Cannons are 0 to 3.");
+        index is >= 0 and < CannonLooks.Count ? s_styles[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "Cannons are 0 to 3.");
 
     /// <summary>Direction <paramref name="i"/> of <paramref name="n"/> spread evenly round the vertical, rising by <paramref name="lift"/>.</summary>
     private static Vector3 Around(int i, int n, float lift)

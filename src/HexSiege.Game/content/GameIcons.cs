@@ -12,7 +12,7 @@ public static class GameIcons
     /// <summary>The side of an icon when none is given, in pixels.</summary>
     public const int DefaultSize = 128;
 
-    private static readonly GameIcon[] All = Enum.GetValues<GameIcon>();
+    private static readonly GameIcon[] s_all = Enum.GetValues<GameIcon>();
 
     /// <summary>Draws <paramref name="icon"/> as a square sprite of <paramref name="size"/> pixels, named after the icon.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="size"/> is below 8, or the icon is not one of
@@ -28,8 +28,8 @@ public static class GameIcons
     /// <summary>Every icon at <paramref name="size"/> pixels.</summary>
     public static IReadOnlyDictionary<GameIcon, Sprite> CreateAll(int size = DefaultSize)
     {
-        var sprites = new Dictionary<GameIcon, Sprite>(All.Length);
-        foreach (GameIcon icon in All)
+        var sprites = new Dictionary<GameIcon, Sprite>(s_all.Length);
+        foreach (GameIcon icon in s_all)
         {
             sprites[icon] = Create(icon, size);
         }

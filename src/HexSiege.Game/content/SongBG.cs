@@ -13,11 +13,11 @@ internal static class SongBG
     public const float Length = Bars * 4 * Beat;
 
     // Chord roots and tones as MIDI notes: C, Am, F, G, C, Em, F, G.
-    private static readonly int[][] Chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62], [60, 64, 67], [52, 55, 59], [53, 57, 60], [55, 59, 62]];
-    private static readonly int[] Roots = [36, 33, 41, 43, 36, 40, 41, 43];
+    private static readonly int[][] s_chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62], [60, 64, 67], [52, 55, 59], [53, 57, 60], [55, 59, 62]];
+    private static readonly int[] s_roots = [36, 33, 41, 43, 36, 40, 41, 43];
 
     // Melody of the second round: (bar, beat, length in beats, MIDI note).
-    private static readonly (int Bar, float Beat, float Beats, int Note)[] Melody =
+    private static readonly (int Bar, float Beat, float Beats, int Note)[] s_melody =
     [
         (0, 0, 1, 76), (0, 1, 1, 79), (0, 2, 1.5f, 84), (0, 3.5f, 0.5f, 83),
         (1, 0, 2, 81), (1, 2, 1, 79), (1, 3, 1, 76),
@@ -30,13 +30,13 @@ internal static class SongBG
     ];
 
     // Arpeggio steps over the chord's tones an octave up: indices into the chord, 3 meaning its root an octave higher.
-    private static readonly int[] Arpeggio = [0, 1, 2, 3, 2, 1, 0, 1];
+    private static readonly int[] s_arpeggio = [0, 1, 2, 3, 2, 1, 0, 1];
 
     public static SynthBuffer Render()
     {
         var song = new SynthBuffer(SampleRate, Length);
         double bar = 4 * Beat;
-        int round = Chords.Length;
+        int round = s_chords.Length;
 
         // Both rounds share their first seven bars of accompaniment: render them once and lay them down twice.
         var verse = new SynthBuffer(SampleRate, (float)(((round - 1) * bar) + 1.0));
@@ -50,7 +50,7 @@ internal static class SongBG
         Accompany(song, round - 1, (round - 1) * bar, last: false);
         Accompany(song, round - 1, (Bars - 1) * bar, last: true);
 
-        foreach ((int barIndex, float beatIndex, float beats, int note) in Melody)
+        foreach ((int barIndex, float beatIndex, float beats, int note) in s_melody)
         {
             double at = ((round + barIndex) * bar) + (beatIndex * Beat);
             song.Note(at, beats * Beat * 0.9, Hz(note), 0.12f, Timbre.Bell, new Envelope(0.006f, 0.45f, 0.25f, 0.2f));
@@ -67,20 +67,20 @@ internal static class SongBG
     {
         double bar = 4 * Beat;
         double padLength = last ? bar - Envelope.Pad.Release - 0.05 : bar;
-        foreach (int note in Chords[c])
+        foreach (int note in s_chords[c])
         {
             song.Note(t, padLength, Hz(note) * 0.998, 0.055f, Timbre.Pad, Envelope.Pad);
             song.Note(t, padLength, Hz(note) * 1.002, 0.055f, Timbre.Pad, Envelope.Pad);
         }
 
         var bass = new Envelope(0.01f, 0.5f, 0.45f, 0.12f);
-        song.Note(t, 0.9 * Beat * 2, Hz(Roots[c]), 0.3f, Timbre.Warm, bass);
-        song.Note(t + (2 * Beat), last ? Beat : 0.9 * Beat * 2, Hz(Roots[c] + 7), 0.24f, Timbre.Warm, bass);
+        song.Note(t, 0.9 * Beat * 2, Hz(s_roots[c]), 0.3f, Timbre.Warm, bass);
+        song.Note(t + (2 * Beat), last ? Beat : 0.9 * Beat * 2, Hz(s_roots[c] + 7), 0.24f, Timbre.Warm, bass);
 
         for (int step = 0; step < (last ? 7 : 8); step++)
         {
-            int i = Arpeggio[step];
-            int note = (i == 3 ? Chords[c][0] + 12 : Chords[c][i]) + 12;
+            int i = s_arpeggio[step];
+            int note = (i == 3 ? s_chords[c][0] + 12 : s_chords[c][i]) + 12;
             song.Note(t + (step * Beat / 2), Beat / 2, Hz(note), 0.07f, Timbre.Pluck, Envelope.Pluck);
         }
 

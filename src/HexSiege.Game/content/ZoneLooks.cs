@@ -19,8 +19,8 @@ public static class ZoneLooks
     /// <summary>Name of the flag's pivot in variant 2, on the pole's axis: the cloth turns about it.</summary>
     public const string FlagPivot = "FlagPivot";
 
-    private static readonly Color Wood = Parts.Rgb(150, 100, 56);
-    private static readonly Color DarkWood = Parts.Rgb(104, 68, 38);
+    private static readonly Color s_wood = Parts.Rgb(150, 100, 56);
+    private static readonly Color s_darkWood = Parts.Rgb(104, 68, 38);
 
     /// <summary>Adds decoration <paramref name="variant"/> to <paramref name="root"/>. No behaviours or colliders.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="variant"/> is not 0 to 4.</exception>
@@ -43,10 +43,10 @@ public static class ZoneLooks
                 Parts.Add(d, "Bag4", LowPolyMeshes.Ball, Parts.Rgb(180, 156, 104), new Vector3(0f, 0.68f, 0.55f), new Vector3(0.75f, 0.45f, 1.1f));
                 break;
             case 1:
-                Parts.Add(d, "PostA", Mesh.Box, DarkWood, new Vector3(0f, 0.7f, -1.2f), new Vector3(0.25f, 1.4f, 0.25f));
-                Parts.Add(d, "PostB", Mesh.Box, DarkWood, new Vector3(0f, 0.7f, 1.2f), new Vector3(0.25f, 1.4f, 0.25f));
-                Parts.Add(d, "PlankA", Mesh.Box, Wood, new Vector3(-0.15f, 0.75f, 0f), new Vector3(0.1f, 0.3f, 2.9f), new Vector3(25f, 0f, 0f));
-                Parts.Add(d, "PlankB", Mesh.Box, Wood, new Vector3(-0.2f, 0.75f, 0f), new Vector3(0.1f, 0.3f, 2.9f), new Vector3(-25f, 0f, 0f));
+                Parts.Add(d, "PostA", Mesh.Box, s_darkWood, new Vector3(0f, 0.7f, -1.2f), new Vector3(0.25f, 1.4f, 0.25f));
+                Parts.Add(d, "PostB", Mesh.Box, s_darkWood, new Vector3(0f, 0.7f, 1.2f), new Vector3(0.25f, 1.4f, 0.25f));
+                Parts.Add(d, "PlankA", Mesh.Box, s_wood, new Vector3(-0.15f, 0.75f, 0f), new Vector3(0.1f, 0.3f, 2.9f), new Vector3(25f, 0f, 0f));
+                Parts.Add(d, "PlankB", Mesh.Box, s_wood, new Vector3(-0.2f, 0.75f, 0f), new Vector3(0.1f, 0.3f, 2.9f), new Vector3(-25f, 0f, 0f));
                 break;
             case 2:
                 Parts.Add(d, "Stone", Mesh.HexPrism, Parts.Rgb(130, 130, 124), new Vector3(0f, 0.15f, 0f), new Vector3(0.5f, 0.3f, 0.5f));
@@ -57,12 +57,12 @@ public static class ZoneLooks
                 Parts.Add(d, "Knob", LowPolyMeshes.Ball, Parts.Rgb(232, 190, 60), new Vector3(0f, 3.15f, 0f), new Vector3(0.22f));
                 break;
             case 3:
-                Parts.Add(d, "CrateA", Mesh.Box, Wood, new Vector3(0f, 0.45f, -0.6f), new Vector3(0.9f, 0.9f, 0.9f));
-                Parts.Add(d, "CrateB", Mesh.Box, Wood, new Vector3(0.1f, 0.4f, 0.55f), new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0f, 20f, 0f));
-                Parts.Add(d, "CrateC", Mesh.Box, DarkWood, new Vector3(0f, 1.2f, -0.5f), new Vector3(0.6f, 0.6f, 0.6f), new Vector3(0f, -15f, 0f));
+                Parts.Add(d, "CrateA", Mesh.Box, s_wood, new Vector3(0f, 0.45f, -0.6f), new Vector3(0.9f, 0.9f, 0.9f));
+                Parts.Add(d, "CrateB", Mesh.Box, s_wood, new Vector3(0.1f, 0.4f, 0.55f), new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0f, 20f, 0f));
+                Parts.Add(d, "CrateC", Mesh.Box, s_darkWood, new Vector3(0f, 1.2f, -0.5f), new Vector3(0.6f, 0.6f, 0.6f), new Vector3(0f, -15f, 0f));
                 break;
             default:
-                Parts.Add(d, "Log", LowPolyMeshes.Tube, DarkWood, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 3f, 0.6f), new Vector3(90f, 0f, 0f));
+                Parts.Add(d, "Log", LowPolyMeshes.Tube, s_darkWood, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 3f, 0.6f), new Vector3(90f, 0f, 0f));
                 Color tip = Parts.Rgb(190, 190, 196);
                 for (int i = 0; i < 3; i++)
                 {

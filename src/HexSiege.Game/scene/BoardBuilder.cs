@@ -22,9 +22,9 @@ internal static class BoardBuilder
     /// behind the last column and far enough on the other sides that the view never looks over its edge.</summary>
     public const float FieldMargin = 160f;
 
-    private static readonly Color Paving = new(0.6f, 0.58f, 0.52f);
+    private static readonly Color s_paving = new(0.6f, 0.58f, 0.52f);
 
-    private static readonly Color Grass = new(0.3f, 0.42f, 0.24f);
+    private static readonly Color s_grass = new(0.3f, 0.42f, 0.24f);
 
     public static void Build(Scene scene, SceneParts parts)
     {
@@ -65,12 +65,12 @@ internal static class BoardBuilder
         ground.IsStatic = true;
         ground.Transform.LocalPosition = new Vector3(far.X / 2f, -1f, depth / 2f);
         ground.AddComponent(new BoxCollider { Size = field });
-        Slab(ground, "Paving", new Vector3(0f, 0.2f, 0f), paved, Paving);
+        Slab(ground, "Paving", new Vector3(0f, 0.2f, 0f), paved, s_paving);
         float side = (field.X - paved.X) / 2f, end = (field.Z - paved.Z) / 2f;
-        Slab(ground, "FieldNear", new Vector3((paved.X + side) / 2f, 0.1f, 0f), new Vector3(side, 0f, field.Z), Grass);
-        Slab(ground, "FieldFar", new Vector3(-(paved.X + side) / 2f, 0.1f, 0f), new Vector3(side, 0f, field.Z), Grass);
-        Slab(ground, "FieldLeft", new Vector3(0f, 0.1f, (paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), Grass);
-        Slab(ground, "FieldRight", new Vector3(0f, 0.1f, -(paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), Grass);
+        Slab(ground, "FieldNear", new Vector3((paved.X + side) / 2f, 0.1f, 0f), new Vector3(side, 0f, field.Z), s_grass);
+        Slab(ground, "FieldFar", new Vector3(-(paved.X + side) / 2f, 0.1f, 0f), new Vector3(side, 0f, field.Z), s_grass);
+        Slab(ground, "FieldLeft", new Vector3(0f, 0.1f, (paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), s_grass);
+        Slab(ground, "FieldRight", new Vector3(0f, 0.1f, -(paved.Z + end) / 2f), new Vector3(paved.X, 0f, end), s_grass);
     }
 
     private static void Slab(SceneObject ground, string name, Vector3 at, Vector3 size, Color color)

@@ -25,7 +25,7 @@ namespace HexSiege.Game.SceneAssembly;
 internal static class PlayScreen
 {
     // Where the banner waits between sweeps: the sweep's own resting place, left of the screen.
-    private static readonly Vector2 BannerWaits = new(-2000f, 0f);
+    private static readonly Vector2 s_bannerWaits = new(-2000f, 0f);
 
     public static void Build(SceneObject canvas, SceneParts parts)
     {
@@ -69,7 +69,7 @@ internal static class PlayScreen
         play.txtMission.SceneObject.SetActive(false);
 
         SceneObject clear = UiKit.Element(screen, "Clear", UiKit.Center, new Vector2(0f, 120f), new Vector2(640f, 110f));
-        Image banner = UiKit.Picture(clear, "Banner", UiKit.Center, BannerWaits, new Vector2(640f, 110f), UiKit.Accent, UiKit.Rounded);
+        Image banner = UiKit.Picture(clear, "Banner", UiKit.Center, s_bannerWaits, new Vector2(640f, 110f), UiKit.Accent, UiKit.Rounded);
         banner.SceneObject.AddComponent<ClearAnimation>();
         UiKit.Label(banner.SceneObject, "MISSION CLEARED", 54, bold: true);
         UiKit.SlidesIn(clear, MoveType.Top);

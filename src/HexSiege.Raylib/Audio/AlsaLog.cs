@@ -20,7 +20,7 @@ internal static unsafe class AlsaLog
     private const int MessageBytes = 1024;
 
     [ThreadStatic]
-    private static ILog? t_log;
+    private static ILog? s_log;
 
     private static delegate* unmanaged<byte*, nuint, byte*, nint, int> s_vsnprintf;
     private static delegate* unmanaged<int, byte*> s_strerror;
@@ -42,7 +42,7 @@ internal static unsafe class AlsaLog
 
         s_vsnprintf = (delegate* unmanaged<byte*, nuint, byte*, nint, int>)vsnprintf;
         s_strerror = (delegate* unmanaged<int, byte*>)strerror;
-        t_log = log;
+        s_log = log;
         _ = ((delegate* unmanaged<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, nint, void>, nint>)setLocal)(&OnMessage);
         return true;
     }
@@ -55,7 +55,7 @@ internal static unsafe class AlsaLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(byte* file, int line, byte* function, int error, byte* format, nint args)
     {
-        if (t_log is not { } log)
+        if (s_log is not { } log)
         {
             return;
         }

@@ -18,9 +18,9 @@ public static class InputPoller
     /// <summary>Stick deflections below this read as 0; above, the range is stretched back to 0…1.</summary>
     public const float DeadZone = 0.2f;
 
-    private static readonly (Key Key, RlKey Raylib)[] KeyMap = MakeKeyMap();
+    private static readonly (Key Key, RlKey Raylib)[] s_keyMap = MakeKeyMap();
 
-    private static readonly (PadButton Button, RlPadButton Raylib)[] PadMap =
+    private static readonly (PadButton Button, RlPadButton Raylib)[] s_padMap =
     [
         (PadButton.South, RlPadButton.RightFaceDown),
         (PadButton.East, RlPadButton.RightFaceRight),
@@ -38,7 +38,7 @@ public static class InputPoller
         ArgumentNullException.ThrowIfNull(input);
         input.SetScreenSize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         input.SetFocus(Rl.IsWindowFocused());
-        foreach ((Key key, RlKey raylib) in KeyMap)
+        foreach ((Key key, RlKey raylib) in s_keyMap)
         {
             input.SetKey(key, Rl.IsKeyDown(raylib));
         }
@@ -63,7 +63,7 @@ public static class InputPoller
         if (pad)
         {
             stick = ApplyDeadZone(new Vector2(Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, RlPadAxis.LeftY)), input.PadDeadZone);
-            foreach ((PadButton button, RlPadButton raylib) in PadMap)
+            foreach ((PadButton button, RlPadButton raylib) in s_padMap)
             {
                 input.SetPadButton(button, Rl.IsGamepadButtonDown(0, raylib));
             }

@@ -11,7 +11,7 @@ namespace HexSiege.Raylib.Rendering;
 /// </remarks>
 public static class RaylibSpace
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>A point or direction of the engine in raylib's frame (and back: the mirror is its own inverse).</summary>
     public static Vector3 ToRaylib(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
@@ -44,12 +44,12 @@ public static class RaylibSpace
 
     /// <summary>An engine local-to-world matrix (row vectors) as a raylib model matrix acting on converted points.</summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 engineLocalToWorld) =>
-        Matrix4x4.Transpose(Mirror * engineLocalToWorld * Mirror);
+        Matrix4x4.Transpose(s_mirror * engineLocalToWorld * s_mirror);
 
     /// <summary>An engine world-to-view matrix (left-handed view, +z into the screen) as an OpenGL view matrix
     /// (right-handed, −z into the screen) in raylib's layout.</summary>
     public static Matrix4x4 ViewMatrix(in Matrix4x4 engineView) =>
-        Matrix4x4.Transpose(Mirror * engineView * Mirror);
+        Matrix4x4.Transpose(s_mirror * engineView * s_mirror);
 
     /// <summary>An OpenGL perspective projection (depth −1…1) in raylib's layout.</summary>
     /// <param name="fieldOfViewDegrees">Vertical field of view in degrees.</param>

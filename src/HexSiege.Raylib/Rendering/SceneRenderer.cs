@@ -321,7 +321,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class TransparentQueue
     {
         // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
-        private static readonly Comparison<Entry> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        private static readonly Comparison<Entry> s_farFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
         private Entry[] _items = new Entry[64];
 
@@ -345,7 +345,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _items[Count++] = new Entry(renderer, chunk, distanceSquared, detail);
         }
 
-        public void SortBackToFront() => _items.AsSpan(0, Count).Sort(FarFirst);
+        public void SortBackToFront() => _items.AsSpan(0, Count).Sort(s_farFirst);
 
         private readonly record struct Entry(MeshRenderer? Renderer, int Chunk, float DistanceSquared, int Detail);
     }

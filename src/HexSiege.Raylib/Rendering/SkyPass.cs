@@ -65,7 +65,7 @@ internal sealed unsafe class SkyPass : IDisposable
     /// <summary>Indices of one cell of the dome.</summary>
     private const int CellIndices = RingsPerBand * 6;
 
-    private static readonly (Vector3 Min, Vector3 Max)[] CellBounds = BuildCellBounds();
+    private static readonly (Vector3 Min, Vector3 Max)[] s_cellBounds = BuildCellBounds();
 
     private readonly RenderCounter _counter;
     private readonly RlShader _shader;
@@ -117,7 +117,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
         Matrix4x4 rotation = RaylibSpace.ViewMatrix(view);
         Span<(int First, int Count)> ranges = stackalloc (int, int)[MaxCellRanges];
-        int n = VisibleCellRanges(CellBounds, new Frustum(projection * rotation), ranges);
+        int n = VisibleCellRanges(s_cellBounds, new Frustum(projection * rotation), ranges);
         DrawCells(detail, ranges[..n]);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();

@@ -34,7 +34,7 @@ internal sealed unsafe partial class SoftwareRendererTuning
     private const int MallocTrimThreshold = -1;
     private const int MallocMmapThreshold = -3;
 
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "Software Rasterizer"];
+    private static readonly string[] s_softwareRenderers = ["llvmpipe", "softpipe", "swrast", "Software Rasterizer"];
 
     private readonly delegate* unmanaged<void> _glFlush;
 
@@ -83,7 +83,7 @@ internal sealed unsafe partial class SoftwareRendererTuning
     public static bool IsSoftwareRenderer(string renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        foreach (string software in SoftwareRenderers)
+        foreach (string software in s_softwareRenderers)
         {
             if (renderer.Contains(software, StringComparison.OrdinalIgnoreCase))
             {

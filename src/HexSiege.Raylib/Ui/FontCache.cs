@@ -15,7 +15,7 @@ internal sealed unsafe class FontCache : IDisposable
     public const int Capacity = 32;
     public const int MaxSize = 512;
 
-    private static readonly int[] Codepoints = MakeCodepoints();
+    private static readonly int[] s_codepoints = MakeCodepoints();
 
     private readonly byte[] _regular = ReadResource("HexSiege.Raylib.Fonts.DejaVuSans.ttf");
     private readonly byte[] _bold = ReadResource("HexSiege.Raylib.Fonts.DejaVuSans-Bold.ttf");
@@ -59,10 +59,10 @@ internal sealed unsafe class FontCache : IDisposable
         {
             byte[] data = bold ? _bold : _regular;
             fixed (byte* p = data)
-            fixed (int* cps = Codepoints)
+            fixed (int* cps = s_codepoints)
             fixed (byte* type = ".ttf\0"u8)
             {
-                font = Rl.LoadFontFromMemory((sbyte*)type, p, data.Length, size, cps, Codepoints.Length);
+                font = Rl.LoadFontFromMemory((sbyte*)type, p, data.Length, size, cps, s_codepoints.Length);
             }
         }
 
@@ -160,11 +160,11 @@ internal sealed unsafe class FontCache : IDisposable
 
         public static Rasterised Make(byte[] data, int size)
         {
-            var font = new RlFont { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = 0 };
+            var font = new RlFont { BaseSize = size, GlyphCount = s_codepoints.Length, GlyphPadding = 0 };
             fixed (byte* p = data)
-            fixed (int* cps = Codepoints)
+            fixed (int* cps = s_codepoints)
             {
-                font.Glyphs = Rl.LoadFontData(p, data.Length, size, cps, Codepoints.Length, Raylib_cs.FontType.Default);
+                font.Glyphs = Rl.LoadFontData(p, data.Length, size, cps, s_codepoints.Length, Raylib_cs.FontType.Default);
             }
 
             if (font.Glyphs == null)

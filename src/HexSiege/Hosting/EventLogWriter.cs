@@ -16,7 +16,7 @@ public sealed class EventLogWriter : IGameEventSink, IDisposable
     /// <summary>Exit code of a run stopped because its event log could not be written.</summary>
     public const int FailedExitCode = 3;
 
-    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Stream _stream;
     private readonly Utf8JsonWriter _json;
@@ -26,7 +26,7 @@ public sealed class EventLogWriter : IGameEventSink, IDisposable
     {
         _stream = stream ?? throw new ArgumentNullException(nameof(stream));
         _now = now ?? throw new ArgumentNullException(nameof(now));
-        _json = new Utf8JsonWriter(stream, Options);
+        _json = new Utf8JsonWriter(stream, s_options);
     }
 
     /// <summary>Makes a writer whose clock is the runtime's, measured from this moment.</summary>

@@ -10,7 +10,7 @@ namespace HexSiege.Game.Tests.Battlefield;
 
 public sealed class MapTests
 {
-    private static readonly Color[] Palette =
+    private static readonly Color[] s_palette =
     [
         Color.FromBytes(0, 181, 255, 138),
         Color.FromBytes(255, 216, 0, 138),
@@ -18,7 +18,7 @@ public sealed class MapTests
         Color.FromBytes(255, 30, 30, 138),
     ];
 
-    private static bool IsBoardColour(Color c) => Array.IndexOf(Palette, c) >= 0;
+    private static bool IsBoardColour(Color c) => Array.IndexOf(s_palette, c) >= 0;
 
     private static Color Shown(Transform tile) =>
         tile.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.Color;
@@ -119,7 +119,7 @@ public sealed class MapTests
         // The same draws in the board's order: the palette entry, then column 0 row by row, then column 1 (the last
         // column's zone draw comes after). A corner is a border row and a border column: two colours, the second shown.
         var draws = new SeededRandom(seed);
-        Assert.Equal(Palette[draws.Range(0, Palette.Length)], w.Map.BoardColor);
+        Assert.Equal(s_palette[draws.Range(0, s_palette.Length)], w.Map.BoardColor);
         (int Column, int Row, int Paints)[] order = [(0, 0, 2), (0, 1, 1), (0, 2, 2), (1, 0, 1), (1, 2, 1)];
         foreach ((int column, int row, int paints) in order)
         {

@@ -5,7 +5,7 @@ namespace HexSiege.Game.Tests.Content;
 
 public sealed class GameSoundsTests
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(GameSounds.CreateAll);
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> s_clips = new(GameSounds.CreateAll);
 
     private static (float Peak, double Rms) Levels(AudioClip clip)
     {
@@ -24,8 +24,8 @@ public sealed class GameSoundsTests
     [Fact]
     public void The_set_holds_the_five_effects_and_the_song_under_their_names()
     {
-        Assert.Equal(["BG", "Button", "Clear", "ItemPurchase", "Lose", "Select"], Clips.Value.Keys.Order(StringComparer.Ordinal));
-        Assert.All(Clips.Value, pair => Assert.Equal(pair.Key, pair.Value.Name));
+        Assert.Equal(["BG", "Button", "Clear", "ItemPurchase", "Lose", "Select"], s_clips.Value.Keys.Order(StringComparer.Ordinal));
+        Assert.All(s_clips.Value, pair => Assert.Equal(pair.Key, pair.Value.Name));
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class GameSoundsTests
     [InlineData("Clear")]
     public void An_effect_is_short_mono_audible_and_peaks_near_minus_six_dbfs(string name)
     {
-        AudioClip clip = Clips.Value[name];
+        AudioClip clip = s_clips.Value[name];
         (float peak, double rms) = Levels(clip);
 
         Assert.Equal(1, clip.Channels);
@@ -51,13 +51,13 @@ public sealed class GameSoundsTests
     [Fact]
     public void The_song_is_a_quieter_loop_of_half_a_minute_that_starts_and_ends_on_silence()
     {
-        AudioClip song = Clips.Value["BG"];
+        AudioClip song = s_clips.Value["BG"];
         (float peak, double rms) = Levels(song);
         ReadOnlySpan<float> s = song.Samples.Span;
 
         Assert.Equal(1, song.Channels);
         Assert.InRange(song.Length, 20f, 40f);
-        Assert.True(peak <= 1f && peak < Levels(Clips.Value["Button"]).Peak, $"peak {peak}");
+        Assert.True(peak <= 1f && peak < Levels(s_clips.Value["Button"]).Peak, $"peak {peak}");
         Assert.True(rms > 0.01, $"rms {rms}");
         Assert.Equal(0f, s[0], 3);
         Assert.Equal(0f, s[^1], 3);
@@ -89,7 +89,7 @@ public sealed class GameSoundsTests
     {
         IReadOnlyDictionary<string, AudioClip> again = GameSounds.CreateAll();
 
-        Assert.All(Clips.Value, pair => Assert.True(pair.Value.Samples.Span.SequenceEqual(again[pair.Key].Samples.Span), pair.Key));
+        Assert.All(s_clips.Value, pair => Assert.True(pair.Value.Samples.Span.SequenceEqual(again[pair.Key].Samples.Span), pair.Key));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class LayoutTests
 {
     /// <summary>The banner advertisement's strip at the bottom centre, in the units of its own canvas, which scales from
     /// 1280 × 720 matching width and height evenly; the same strip at the top centre is the board's far end.</summary>
-    private static readonly Vector2 Banner = new(320f, 50f);
+    private static readonly Vector2 s_banner = new(320f, 50f);
 
     public static TheoryData<int, int> Windows() => new()
     {
@@ -99,8 +99,8 @@ public sealed class LayoutTests
             if (banner)
             {
                 float k = MathF.Sqrt(width / 1280f * (height / 720f));
-                var farEnd = new Rect((width - (Banner.X * k)) / 2f, 0f, Banner.X * k, 3f * Banner.Y * k);
-                var strip = new Rect((width - (Banner.X * k)) / 2f, height - (Banner.Y * k), Banner.X * k, Banner.Y * k);
+                var farEnd = new Rect((width - (s_banner.X * k)) / 2f, 0f, s_banner.X * k, 3f * s_banner.Y * k);
+                var strip = new Rect((width - (s_banner.X * k)) / 2f, height - (s_banner.Y * k), s_banner.X * k, s_banner.Y * k);
                 Assert.False(Overlap(rects[i].Rect, farEnd), $"{rects[i].Path} covers the board's far end in {width} × {height}");
                 Assert.False(Overlap(rects[i].Rect, strip), $"{rects[i].Path} lies under the banner advertisement in {width} × {height}");
             }

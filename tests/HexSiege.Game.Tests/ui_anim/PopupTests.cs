@@ -8,7 +8,7 @@ namespace HexSiege.Game.Tests.UiAnim;
 
 public sealed class PopupTests
 {
-    private static readonly Vector3 Hidden = new(0.8f, 0.8f, 1f);
+    private static readonly Vector3 s_hidden = new(0.8f, 0.8f, 1f);
 
     private static PopupAnimation Popup(Runtime rt, bool fade, bool scale, float duration = 0.5f, bool hideOnStart = true) =>
         rt.Place<PopupAnimation>(p =>
@@ -61,7 +61,7 @@ public sealed class PopupTests
         rt.Step(Frame);
         CanvasGroup group = Group(popup);
         float hiddenAlpha = fade ? 0f : 1f;
-        Vector3 hiddenScale = scale ? Hidden : Vector3.One;
+        Vector3 hiddenScale = scale ? s_hidden : Vector3.One;
 
         popup.Show();
         rt.RunSeconds(0.25f);
@@ -101,7 +101,7 @@ public sealed class PopupTests
 
         popup.Hide();
         Assert.Equal(fade ? 0f : 1f, group.Alpha);
-        Assert.Equal(scale ? Hidden : Vector3.One, popup.Transform.LocalScale);
+        Assert.Equal(scale ? s_hidden : Vector3.One, popup.Transform.LocalScale);
         rt.Step(Frame);
         Assert.False(group.BlocksRaycasts);
     }

@@ -8,7 +8,7 @@ namespace HexSiege.Game.Tests.UiAnim;
 
 public sealed class SlideAndSweepTests
 {
-    private static readonly Vector3 Left = new(-2000f, 0f, 0f);
+    private static readonly Vector3 s_left = new(-2000f, 0f, 0f);
 
     [Theory]
     [InlineData(MoveType.Left, -900f, 200f)]
@@ -62,7 +62,7 @@ public sealed class SlideAndSweepTests
     {
         Runtime rt = Create();
         SceneObject clear = rt.Scenes.ActiveScene!.CreateObject("objClear");
-        ClearAnimation banner = rt.Place<ClearAnimation>(localPosition: Left, parent: clear);
+        ClearAnimation banner = rt.Place<ClearAnimation>(localPosition: s_left, parent: clear);
         Transform t = banner.Transform;
 
         for (int pass = 0; pass < 2; pass++)
@@ -78,12 +78,12 @@ public sealed class SlideAndSweepTests
             Assert.True(clear.ActiveSelf);
 
             rt.Step(Frame);
-            Assert.Equal(Left, t.LocalPosition);
+            Assert.Equal(s_left, t.LocalPosition);
             Assert.False(clear.ActiveSelf);
             Assert.True(banner.SceneObject.ActiveSelf);
 
             rt.RunSeconds(3f);
-            Assert.Equal(Left, t.LocalPosition);
+            Assert.Equal(s_left, t.LocalPosition);
             clear.SetActive(true);
         }
     }
@@ -105,11 +105,11 @@ public sealed class SlideAndSweepTests
     public void Clear_banner_without_a_parent_hides_itself()
     {
         Runtime rt = Create();
-        ClearAnimation banner = rt.Place<ClearAnimation>(localPosition: Left);
+        ClearAnimation banner = rt.Place<ClearAnimation>(localPosition: s_left);
 
         rt.RunSeconds(2.5f);
 
         Assert.False(banner.SceneObject.ActiveSelf);
-        Assert.Equal(Left, banner.Transform.LocalPosition);
+        Assert.Equal(s_left, banner.Transform.LocalPosition);
     }
 }

@@ -7,7 +7,7 @@ namespace HexSiege.Gif.Tests.Robustness;
 /// <remarks>Shared by the mutation test and the benchmark's fuzz mode, which runs the same loop for longer.</remarks>
 internal sealed class GifMutator(ulong seed)
 {
-    private static readonly ushort[] EdgeValues = [0, 1, 2, 0xFF, 0x100, 0x0FFF, 0x1000, 0x1001, 0x7FFF, 0xFFFF];
+    private static readonly ushort[] s_edgeValues = [0, 1, 2, 0xFF, 0x100, 0x0FFF, 0x1000, 0x1001, 0x7FFF, 0xFFFF];
 
     private ulong _state = seed == 0 ? 0x9E3779B97F4A7C15 : seed;
 
@@ -28,7 +28,7 @@ internal sealed class GifMutator(ulong seed)
                     bytes[at] = (byte)Next(256);
                     break;
                 case 2:
-                    ushort value = EdgeValues[Next(EdgeValues.Length)];
+                    ushort value = s_edgeValues[Next(s_edgeValues.Length)];
                     bytes[at] = (byte)value;
                     if (at + 1 < bytes.Count)
                     {

@@ -10,7 +10,7 @@ namespace HexSiege.Gif.Tests.Writing;
 /// </summary>
 public sealed class ImageMagickReadsOurFilesTests
 {
-    private static readonly (int X, int Y)[] Probes = [(0, 0), (63, 0), (10, 20), (40, 30), (63, 47), (5, 40)];
+    private static readonly (int X, int Y)[] s_probes = [(0, 0), (63, 0), (10, 20), (40, 30), (63, 47), (5, 40)];
 
     [Theory]
     [InlineData(GifPaletteChoice.Levels666, 25)]
@@ -25,7 +25,7 @@ public sealed class ImageMagickReadsOurFilesTests
         await File.WriteAllBytesAsync(path, file, TestContext.Current.CancellationToken);
         try
         {
-            string probes = string.Join(' ', Probes.Select(p =>
+            string probes = string.Join(' ', s_probes.Select(p =>
                 $"%[fx:int(255*p{{{p.X},{p.Y}}}.r+0.5)],%[fx:int(255*p{{{p.X},{p.Y}}}.g+0.5)],%[fx:int(255*p{{{p.X},{p.Y}}}.b+0.5)]"));
             string[] lines = (await Run(identify, "-format", $"%s %w %h %T %D {probes}\\n", path))
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -35,10 +35,10 @@ public sealed class ImageMagickReadsOurFilesTests
             {
                 string[] fields = lines[f].Split(' ');
                 Assert.Equal([f.ToString(CultureInfo.InvariantCulture), "64", "48", "10", "Background"], fields[..5]);
-                for (int p = 0; p < Probes.Length; p++)
+                for (int p = 0; p < s_probes.Length; p++)
                 {
                     int[] rgb = [.. fields[5 + p].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture))];
-                    int at = ((Probes[p].Y * 64) + Probes[p].X) * 4;
+                    int at = ((s_probes[p].Y * 64) + s_probes[p].X) * 4;
                     for (int c = 0; c < 3; c++)
                     {
                         Assert.InRange(rgb[c] - frames[f][at + c], -tolerance, tolerance);

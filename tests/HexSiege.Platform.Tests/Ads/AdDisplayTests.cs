@@ -8,13 +8,13 @@ namespace HexSiege.Platform.Tests.Ads;
 
 public sealed class AdDisplayTests
 {
-    private static readonly FullScreenAd Video = new(FullScreenAdKind.RewardedVideo, "Test Ad", "Sponsored", Color.Blue, 5f);
+    private static readonly FullScreenAd s_video = new(FullScreenAdKind.RewardedVideo, "Test Ad", "Sponsored", Color.Blue, 5f);
 
     private static (AdStage Stage, List<FullScreenAdEnd> Ends) Covered(FullScreenAd? ad = null)
     {
         var stage = AdStage.Create();
         var ends = new List<FullScreenAdEnd>();
-        Assert.True(stage.Display.Cover(ad ?? Video, ends.Add));
+        Assert.True(stage.Display.Cover(ad ?? s_video, ends.Add));
         return (stage, ends);
     }
 
@@ -41,7 +41,7 @@ public sealed class AdDisplayTests
         var stage = AdStage.Create();
         stage.Runtime.Clock.TimeScale = scaleBefore;
         var ends = new List<FullScreenAdEnd>();
-        stage.Display.Cover(Video, ends.Add);
+        stage.Display.Cover(s_video, ends.Add);
 
         Assert.Equal(0f, stage.Runtime.Clock.TimeScale);
         Assert.Equal(ClickResult.Blocked, stage.Click("Fire"));
@@ -77,7 +77,7 @@ public sealed class AdDisplayTests
     [Fact]
     public void The_close_button_ends_the_ad_early_once()
     {
-        (AdStage stage, List<FullScreenAdEnd> ends) = Covered(Video with { Kind = FullScreenAdKind.Interstitial });
+        (AdStage stage, List<FullScreenAdEnd> ends) = Covered(s_video with { Kind = FullScreenAdKind.Interstitial });
         Assert.Equal("Close", stage.TextOf("Label"));
         stage.RunSeconds(1);
 
@@ -93,7 +93,7 @@ public sealed class AdDisplayTests
     {
         (AdStage stage, _) = Covered();
 
-        Assert.False(stage.Display.Cover(Video with { Title = "Other" }, _ => { }));
+        Assert.False(stage.Display.Cover(s_video with { Title = "Other" }, _ => { }));
         Assert.Equal("Test Ad", stage.TextOf("AdTitle"));
     }
 
@@ -108,7 +108,7 @@ public sealed class AdDisplayTests
         Assert.Equal([FullScreenAdEnd.Lost], ends);
         Assert.Equal(1f, stage.Runtime.Clock.TimeScale);
         Assert.False(stage.Display.IsCovering);
-        Assert.True(stage.Display.Cover(Video, ends.Add));
+        Assert.True(stage.Display.Cover(s_video, ends.Add));
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public sealed class AdDisplayTests
     [InlineData(false, 0.0)]
     public void An_ad_that_holds_while_unfocused_keeps_its_countdown_while_the_window_has_no_focus(bool holds, double left)
     {
-        (AdStage stage, _) = Covered(Video with { HoldWhileUnfocused = holds });
+        (AdStage stage, _) = Covered(s_video with { HoldWhileUnfocused = holds });
         stage.Runtime.Input.SetFocus(false);
 
         stage.RunSeconds(3);
@@ -128,7 +128,7 @@ public sealed class AdDisplayTests
     public void Clicking_the_ad_itself_reaches_its_visit_handler_and_leaves_it_up()
     {
         int visits = 0;
-        (AdStage stage, List<FullScreenAdEnd> ends) = Covered(Video with { Visited = () => visits++ });
+        (AdStage stage, List<FullScreenAdEnd> ends) = Covered(s_video with { Visited = () => visits++ });
 
         stage.Click(AdDisplay.VisitButtonName);
 
@@ -144,7 +144,7 @@ public sealed class AdDisplayTests
     {
         var stage = AdStage.Create();
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => stage.Display.Cover(Video with { Seconds = seconds }, _ => { }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => stage.Display.Cover(s_video with { Seconds = seconds }, _ => { }));
         Assert.False(stage.Display.IsCovering);
     }
 

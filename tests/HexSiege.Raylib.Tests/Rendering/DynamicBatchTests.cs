@@ -9,7 +9,7 @@ namespace HexSiege.Raylib.Tests.Rendering;
 
 public sealed class DynamicBatchTests : IDisposable
 {
-    private static readonly MeshData BoxData = ShapeGeometry.Build(Mesh.Box);
+    private static readonly MeshData s_boxData = ShapeGeometry.Build(Mesh.Box);
 
     private readonly DynamicBatch _batch = new(new RenderCounter(), upload: false);
     private readonly List<MeshRenderer> _walkers = [];
@@ -26,7 +26,7 @@ public sealed class DynamicBatchTests : IDisposable
         Frame();
 
         MeshRenderer walker = _walkers[2];
-        Vector3 expected = RaylibSpace.ToRaylib(Vector3.Transform(BoxData.Positions[5], walker.Transform.LocalToWorld));
+        Vector3 expected = RaylibSpace.ToRaylib(Vector3.Transform(s_boxData.Positions[5], walker.Transform.LocalToWorld));
         (_, Vector3 position, Vector3 normal, byte r, byte g, byte b, byte a) = _batch.ReadVertex(2, 5);
         Assert.Equal(expected.X, position.X, 4);
         Assert.Equal(expected.Y, position.Y, 4);
@@ -49,7 +49,7 @@ public sealed class DynamicBatchTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(rewrites, _batch.IndexRewrites);
-        Vector3 expected = RaylibSpace.ToRaylib(Vector3.Transform(BoxData.Positions[0], _walkers[0].Transform.LocalToWorld));
+        Vector3 expected = RaylibSpace.ToRaylib(Vector3.Transform(s_boxData.Positions[0], _walkers[0].Transform.LocalToWorld));
         Assert.Equal(expected.Z, _batch.ReadVertex(0, 0).Position.Z, 4);
     }
 
@@ -60,7 +60,7 @@ public sealed class DynamicBatchTests : IDisposable
         int rewrites = _batch.IndexRewrites;
 
         _batch.Clear();
-        _batch.Add(_walkers[1], BoxData);
+        _batch.Add(_walkers[1], s_boxData);
         _batch.Add(_walkers[0], ShapeGeometry.Build(Mesh.Cylinder, 2));
         _batch.Bake();
 
@@ -70,11 +70,11 @@ public sealed class DynamicBatchTests : IDisposable
     [Fact]
     public void Renderers_past_a_page_start_the_next_and_a_mesh_bigger_than_a_page_is_refused()
     {
-        int perPage = DynamicBatch.MaxVertices / BoxData.VertexCount;
+        int perPage = DynamicBatch.MaxVertices / s_boxData.VertexCount;
         _batch.Clear();
         for (int i = 0; i <= perPage; i++)
         {
-            _batch.Add(_walkers[i % _walkers.Count], BoxData);
+            _batch.Add(_walkers[i % _walkers.Count], s_boxData);
         }
 
         _batch.Bake();
@@ -93,7 +93,7 @@ public sealed class DynamicBatchTests : IDisposable
         _batch.Clear();
         foreach (MeshRenderer walker in _walkers)
         {
-            _batch.Add(walker, BoxData);
+            _batch.Add(walker, s_boxData);
         }
 
         _batch.Bake();

@@ -9,7 +9,7 @@ namespace HexSiege.Raylib.Tests.Rendering;
 public sealed class FrustumTests
 {
     /// <summary>A 60° camera at the origin of raylib's frame looking down −z, 16:9, depth 0.3 … 100.</summary>
-    private static readonly Frustum AlongMinusZ = new(RaylibSpace.Projection(60f, 16f / 9f, 0.3f, 100f));
+    private static readonly Frustum s_alongMinusZ = new(RaylibSpace.Projection(60f, 16f / 9f, 0.3f, 100f));
 
     [Theory]
     [InlineData(0f, 0f, -10f, true)]
@@ -22,15 +22,15 @@ public sealed class FrustumTests
     {
         var centre = new Vector3(x, y, z);
 
-        Assert.Equal(seen, AlongMinusZ.Intersects(centre - Vector3.One, centre + Vector3.One));
+        Assert.Equal(seen, s_alongMinusZ.Intersects(centre - Vector3.One, centre + Vector3.One));
     }
 
     [Fact]
     public void A_box_reaching_into_the_view_from_outside_is_seen()
     {
         // Its centre is far to the left, outside; its right end crosses the left plane.
-        Assert.True(AlongMinusZ.Intersects(new Vector3(-100f, -1f, -11f), new Vector3(0f, 1f, -9f)));
-        Assert.False(AlongMinusZ.Intersects(new Vector3(1f, 1f, 1f), new Vector3(-1f, -1f, -1f)));
+        Assert.True(s_alongMinusZ.Intersects(new Vector3(-100f, -1f, -11f), new Vector3(0f, 1f, -9f)));
+        Assert.False(s_alongMinusZ.Intersects(new Vector3(1f, 1f, 1f), new Vector3(-1f, -1f, -1f)));
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public sealed class FrustumTests
     public void A_sphere_beside_the_view_is_seen_when_its_radius_reaches_in(float radius, bool seen)
     {
         // At 10 ahead the view is about ±10.3 wide; the centre is 20 to the right.
-        Assert.Equal(seen, AlongMinusZ.Intersects(new Vector3(20f, 0f, -10f), radius));
+        Assert.Equal(seen, s_alongMinusZ.Intersects(new Vector3(20f, 0f, -10f), radius));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace HexSiege.Raylib.Tests.Rendering;
 
 public sealed class StaticBatchesTests : IDisposable
 {
-    private static readonly Color Tile = new(0f, 0.7f, 1f, 0.54f);
+    private static readonly Color s_tile = new(0f, 0.7f, 1f, 0.54f);
 
     private readonly MeshCache _meshes = new(new RenderCounter());
     private readonly StaticBatches _batches;
@@ -53,7 +53,7 @@ public sealed class StaticBatchesTests : IDisposable
         MeshRenderer tile = _tiles[37];
         int layouts = _batches.LayoutCount;
 
-        tile.Color = Tile with { R = 1f, G = 0f };
+        tile.Color = s_tile with { R = 1f, G = 0f };
         _batches.Sync(_runtime.Renderers);
 
         Assert.Equal(layouts, _batches.LayoutCount);
@@ -136,7 +136,7 @@ public sealed class StaticBatchesTests : IDisposable
         // As a board builds its tiles: spawned, then flagged static, the renderer on the first child.
         var tile = new SceneObject("Hex_99_0");
         var model = new SceneObject("Model", tile.Transform);
-        MeshRenderer renderer = model.AddComponent(new MeshRenderer(Mesh.HexPrism, Tile));
+        MeshRenderer renderer = model.AddComponent(new MeshRenderer(Mesh.HexPrism, s_tile));
         _runtime.Scene().Add(tile);
         tile.IsStatic = true;
 
@@ -265,7 +265,7 @@ public sealed class StaticBatchesTests : IDisposable
                 obj.Transform.LocalPosition = new Vector3((4.41f * c) + (r % 2 == 1 ? 2.205f : 0f), 0f, 3.82f * r);
                 obj.Transform.LocalScale = new Vector3(2.546f, 1f, 2.546f);
                 obj.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
-                _tiles.Add(obj.AddComponent(new MeshRenderer(Mesh.HexPrism, Tile)));
+                _tiles.Add(obj.AddComponent(new MeshRenderer(Mesh.HexPrism, s_tile)));
                 scene.Add(obj);
             }
         }

@@ -13,8 +13,8 @@ namespace HexSiege.Raylib.Tests.Window;
 [Collection(WindowGroup.Name)]
 public sealed class WindowTests(WindowFixture window)
 {
-    private static readonly Color SkyBlue = new(0.35f, 0.55f, 0.85f);
-    private static readonly Color Marker = new(1f, 0.1f, 0.1f);
+    private static readonly Color s_skyBlue = new(0.35f, 0.55f, 0.85f);
+    private static readonly Color s_marker = new(1f, 0.1f, 0.1f);
 
     [Fact]
     public void Smoke_scene_shows_the_sky_a_tile_a_transparent_shape_and_text()
@@ -33,10 +33,10 @@ public sealed class WindowTests(WindowFixture window)
 
         EngineTexture shot = window.CaptureFrame();
 
-        shot.AssertNear(640, 2, SkyBlue);
-        shot.AssertNear(640, 360, Marker);
+        shot.AssertNear(640, 2, s_skyBlue);
+        shot.AssertNear(640, 360, s_marker);
         Vector3 dome = camera.WorldToScreenPoint(new Vector3(8f, 9f, 4f), shot.Width, shot.Height);
-        shot.AssertNear((int)dome.X, (int)dome.Y, Color.Lerp(SkyBlue, Color.Blue, 0.5f), tolerance: 8);
+        shot.AssertNear((int)dome.X, (int)dome.Y, Color.Lerp(s_skyBlue, Color.Blue, 0.5f), tolerance: 8);
         int white = shot.Count(20, 20, 420, 100, Color.White, tolerance: 40);
         int black = shot.Count(20, 20, 420, 100, Color.Black, tolerance: 20);
         Assert.True(white > 300, $"only {white} text pixels");
@@ -64,20 +64,20 @@ public sealed class WindowTests(WindowFixture window)
         Vector3 ahead = eye + (new Vector3(MathF.Cos(pitch), -MathF.Sin(pitch), 0f) * 12f);
         window.Load(s =>
         {
-            s.Sky = new Sky("Plain", SkyBlue, SkyBlue, SkyBlue);
+            s.Sky = new Sky("Plain", s_skyBlue, s_skyBlue, s_skyBlue);
             SceneObject cam = s.CreateObject("Camera");
             cam.Tag = Camera.MainCameraTag;
             cam.Transform.Position = eye;
             cam.Transform.LocalEulerAngles = new Vector3(20f, 90f, 0f);
             cam.AddComponent<Camera>();
-            Box(s, ahead, Marker);
+            Box(s, ahead, s_marker);
             Box(s, ahead - (Vector3.UnitZ * 3f), Color.Green);
             Box(s, eye - (ahead - eye), Color.Blue);
         });
 
         EngineTexture shot = window.CaptureFrame();
 
-        shot.AssertNear(640, 360, Marker);
+        shot.AssertNear(640, 360, s_marker);
         Assert.True(shot.Count(660, 300, 1280, 420, Color.Green) > 100, "the camera's right (−z) is not on the right");
         Assert.Equal(0, shot.Count(0, 0, 640, 720, Color.Green));
         Assert.Equal(0, shot.Count(0, 0, 1280, 720, Color.Blue));
@@ -92,11 +92,11 @@ public sealed class WindowTests(WindowFixture window)
         Camera probe = null!;
         window.Load(s =>
         {
-            s.Sky = new Sky("Plain", SkyBlue, SkyBlue, SkyBlue);
+            s.Sky = new Sky("Plain", s_skyBlue, s_skyBlue, s_skyBlue);
             SceneObject cam = s.CreateObject("Probe");
             cam.Transform.Position = new Vector3(0f, 0f, -10f);
             probe = cam.AddComponent<Camera>();
-            Box(s, new Vector3(0f, -2f, 0f), Marker).Transform.LocalScale = new Vector3(3f, 3f, 3f);
+            Box(s, new Vector3(0f, -2f, 0f), s_marker).Transform.LocalScale = new Vector3(3f, 3f, 3f);
         });
         using var target = new RenderTexture(64, 48, depthBits);
         byte[] rgba = new byte[64 * 48 * 4];
@@ -106,9 +106,9 @@ public sealed class WindowTests(WindowFixture window)
 
         var picture = new EngineTexture(64, 48);
         rgba.CopyTo(picture.Pixels, 0);
-        picture.AssertNear(32, 0, SkyBlue);
-        Assert.Equal(0, picture.Count(0, 0, 64, 18, Marker));
-        Assert.True(picture.Count(0, 26, 64, 48, Marker) > 20, "the box below the centre is not in the lower rows");
+        picture.AssertNear(32, 0, s_skyBlue);
+        Assert.Equal(0, picture.Count(0, 0, 64, 18, s_marker));
+        Assert.True(picture.Count(0, 26, 64, 48, s_marker) > 20, "the box below the centre is not in the lower rows");
     }
 
     [Fact]
@@ -292,7 +292,7 @@ public sealed class WindowTests(WindowFixture window)
     /// looks) is unlit in the marker colour; an even sky; a light.</summary>
     private static Camera Battlefield(Scene s)
     {
-        s.Sky = new Sky("Even", SkyBlue, SkyBlue, new Color(0.3f, 0.3f, 0.3f));
+        s.Sky = new Sky("Even", s_skyBlue, s_skyBlue, new Color(0.3f, 0.3f, 0.3f));
         Camera camera = DemoScenes.AddCamera(s, new Vector3(0f, 10f, -20f), Vector3.Zero);
         DemoScenes.AddLight(s);
         for (int c = -2; c <= 2; c++)
@@ -304,7 +304,7 @@ public sealed class WindowTests(WindowFixture window)
                 tile.Transform.LocalScale = new Vector3(2.546f, 1f, 2.546f);
                 tile.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
                 bool centre = c == 0 && r == 0;
-                tile.AddComponent(new MeshRenderer(Mesh.HexPrism, centre ? Marker : new Color(0.2f, 0.6f, 0.3f, 0.8f)) { Material = { Unlit = centre } });
+                tile.AddComponent(new MeshRenderer(Mesh.HexPrism, centre ? s_marker : new Color(0.2f, 0.6f, 0.3f, 0.8f)) { Material = { Unlit = centre } });
                 s.Add(tile);
             }
         }

@@ -13,9 +13,9 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
     private const int W = WindowSmokeRun.Width;
     private const int H = WindowSmokeRun.Height;
 
-    private static readonly Color Accent = new(0.96f, 0.62f, 0.16f);
-    private static readonly Color FireRed = new(0.86f, 0.24f, 0.14f);
-    private static readonly Color HealthRed = new(0.9f, 0.2f, 0.22f);
+    private static readonly Color s_accent = new(0.96f, 0.62f, 0.16f);
+    private static readonly Color s_fireRed = new(0.86f, 0.24f, 0.14f);
+    private static readonly Color s_healthRed = new(0.9f, 0.2f, 0.22f);
 
     [Fact]
     public void The_run_ends_cleanly_with_every_screenshot_saved_and_the_volley_logged()
@@ -50,8 +50,8 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
         Ready();
         PngImage title = run.Shot("title.png");
 
-        Assert.True(Count(title, 380, 80, 900, 175, p => Near(p, Accent, 40)) > 2000, "the title 'HEX SIEGE' is not drawn in its colour");
-        Assert.True(Near(title.At(500, 340), Accent, 30), "the start button is not at the centre");
+        Assert.True(Count(title, 380, 80, 900, 175, p => Near(p, s_accent, 40)) > 2000, "the title 'HEX SIEGE' is not drawn in its colour");
+        Assert.True(Near(title.At(500, 340), s_accent, 30), "the start button is not at the centre");
     }
 
     [Fact]
@@ -103,12 +103,12 @@ public sealed class WindowSmokeTests(WindowSmokeRun run) : IClassFixture<WindowS
         Ready();
         PngImage shot = run.Shot("risen.png");
 
-        Assert.True(Near(shot.At(270, 96), HealthRed, 30), "the health bar is not full and red");
+        Assert.True(Near(shot.At(270, 96), s_healthRed, 30), "the health bar is not full and red");
         Assert.True(Count(shot, 150, 84, 240, 108, IsWhite) > 60, "the health number is missing");
         Assert.True(Count(shot, 28, 10, 120, 70, IsWhite) > 60, "the score is missing");
         // The mission label sits under the pause and sound buttons, right-aligned; the top centre is the board's far end.
         Assert.True(Count(shot, W - 24 - 270, 128, W - 24, 128 + 48, IsWhite) > 600, "the mission label is missing under the pause and sound buttons");
-        Assert.True(Near(shot.At(W - 44 - 82 - 66, H - 56 - 82), FireRed, 30), "the fire button is not in the bottom-right corner");
+        Assert.True(Near(shot.At(W - 44 - 82 - 66, H - 56 - 82), s_fireRed, 30), "the fire button is not in the bottom-right corner");
         Assert.True(Count(shot, W - 44 - 140, H - 56 - 130, W - 44 - 24, H - 56 - 30, IsWhite) > 800, "the fire button's flame is missing");
         Assert.True(Count(shot, W - 232 - 100, H - 66 - 100, W - 232 - 12, H - 66 - 12, IsWhite) > 300, "the shield button's icon is missing");
     }

@@ -20,9 +20,9 @@ internal static class SandboxExhibits
     /// <summary>Seconds one glide from tower to tower takes.</summary>
     public const float GlideSeconds = 8f;
 
-    private static readonly Color Stone = new(0.55f, 0.53f, 0.5f);
-    private static readonly Color Wood = new(0.59f, 0.4f, 0.22f);
-    private static readonly Color Steel = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color s_stone = new(0.55f, 0.53f, 0.5f);
+    private static readonly Color s_wood = new(0.59f, 0.4f, 0.22f);
+    private static readonly Color s_steel = new(0.7f, 0.72f, 0.76f);
 
     /// <summary>The towers' landing points.</summary>
     public static readonly Vector3[] Pads = [new(-24f, 9f, 18f), new(18f, 9f, 18f)];
@@ -65,8 +65,8 @@ internal static class SandboxExhibits
     {
         SceneObject pole = scene.CreateObject(name);
         pole.Transform.LocalPosition = at;
-        Parts.Add(pole, "Foot", Mesh.HexPrism, Stone, new Vector3(0f, 0.15f, 0f), new Vector3(0.8f, 0.3f, 0.8f));
-        Parts.Add(pole, "Pole", LowPolyMeshes.Tube, Steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.16f, 5f, 0.16f));
+        Parts.Add(pole, "Foot", Mesh.HexPrism, s_stone, new Vector3(0f, 0.15f, 0f), new Vector3(0.8f, 0.3f, 0.8f));
+        Parts.Add(pole, "Pole", LowPolyMeshes.Tube, s_steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.16f, 5f, 0.16f));
         SceneObject cloth = Parts.Pivot(pole, "Cloth", new Vector3(0f, 4.4f, 0f));
         cloth.AddComponent(new RandomRotate { rotateAxis = axis, min = -40f, max = 40f });
         Parts.Add(cloth, "Flag", LowPolyMeshes.Panel, new Color(0.86f, 0.2f, 0.2f), new Vector3(0.9f, 0f, 0f), new Vector3(1.8f, 1.1f, 1f));
@@ -79,7 +79,7 @@ internal static class SandboxExhibits
     {
         SceneObject sign = scene.CreateObject("Sign" + index);
         sign.Transform.LocalPosition = at;
-        Parts.Add(sign, "Post", Mesh.Box, Wood, new Vector3(0f, 1.3f, 0f), new Vector3(0.2f, 2.6f, 0.2f));
+        Parts.Add(sign, "Post", Mesh.Box, s_wood, new Vector3(0f, 1.3f, 0f), new Vector3(0.2f, 2.6f, 0.2f));
         SceneObject board = Parts.Pivot(sign, "Board", new Vector3(0f, 3.1f, 0f));
         board.AddComponent<LookatMainCamera>();
         Color face = index switch { 0 => new Color(0.2f, 0.55f, 0.9f), 1 => new Color(0.95f, 0.75f, 0.2f), _ => new Color(0.3f, 0.75f, 0.4f) };
@@ -96,8 +96,8 @@ internal static class SandboxExhibits
     {
         SceneObject stand = scene.CreateObject("Flicker");
         stand.Transform.LocalPosition = at;
-        Parts.Add(stand, "LegA", Mesh.Box, Steel, new Vector3(-1.3f, 2.5f, 0f), new Vector3(0.18f, 5f, 0.18f));
-        Parts.Add(stand, "LegB", Mesh.Box, Steel, new Vector3(1.3f, 2.5f, 0f), new Vector3(0.18f, 5f, 0.18f));
+        Parts.Add(stand, "LegA", Mesh.Box, s_steel, new Vector3(-1.3f, 2.5f, 0f), new Vector3(0.18f, 5f, 0.18f));
+        Parts.Add(stand, "LegB", Mesh.Box, s_steel, new Vector3(1.3f, 2.5f, 0f), new Vector3(0.18f, 5f, 0.18f));
         Parts.Add(stand, "Frame", Mesh.Box, new Color(0.12f, 0.12f, 0.14f), new Vector3(0f, 5.6f, 0.05f), new Vector3(3f, 2.2f, 0.1f));
         SceneObject panel = Parts.Add(stand, "Panel", Mesh.Box, Color.White, new Vector3(0f, 5.6f, -0.05f), new Vector3(2.7f, 1.9f, 0.1f), unlit: true);
         panel.AddComponent<AutoChangeColor>();
@@ -108,7 +108,7 @@ internal static class SandboxExhibits
     {
         SceneObject crate = scene.CreateObject("DoomedCrate");
         crate.Transform.LocalPosition = at;
-        Parts.Add(crate, "Box", Mesh.Box, Wood, new Vector3(0f, 0.9f, 0f), new Vector3(1.8f));
+        Parts.Add(crate, "Box", Mesh.Box, s_wood, new Vector3(0f, 0.9f, 0f), new Vector3(1.8f));
         Parts.Add(crate, "Band", Mesh.Box, new Color(0.35f, 0.22f, 0.12f), new Vector3(0f, 0.9f, 0f), new Vector3(1.84f, 0.3f, 1.84f));
         Parts.Add(crate, "Lid", Mesh.Box, new Color(0.85f, 0.2f, 0.15f), new Vector3(0f, 1.86f, 0f), new Vector3(1.2f, 0.1f, 1.2f));
         crate.AddComponent(new AutoDestroy { time = DoomSeconds });
@@ -122,13 +122,13 @@ internal static class SandboxExhibits
         SceneObject tower = scene.CreateObject("Tower" + index);
         tower.IsStatic = true;
         tower.Transform.LocalPosition = new Vector3(top.X, 0f, top.Z);
-        Parts.Add(tower, "Shaft", Mesh.HexPrism, Stone, new Vector3(0f, (top.Y - 0.5f) / 2f, 0f), new Vector3(2.4f, top.Y - 0.5f, 2.4f));
+        Parts.Add(tower, "Shaft", Mesh.HexPrism, s_stone, new Vector3(0f, (top.Y - 0.5f) / 2f, 0f), new Vector3(2.4f, top.Y - 0.5f, 2.4f));
         Parts.Add(tower, "Deck", Mesh.HexPrism, new Color(0.45f, 0.43f, 0.4f), new Vector3(0f, top.Y - 0.6f, 0f), new Vector3(3.4f, 0.4f, 3.4f));
 
         SceneObject radar = scene.CreateObject("Radar" + index);
         radar.Transform.LocalPosition = new Vector3(top.X + (index == 0 ? 1.1f : -1.1f), top.Y - 0.4f, top.Z + 1.1f);
         radar.AddComponent(new RotateAround { isToRight = index == 0, speed = 90f });
-        Parts.Add(radar, "Mast", Mesh.Cylinder, Steel, new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f));
+        Parts.Add(radar, "Mast", Mesh.Cylinder, s_steel, new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f));
         Parts.Add(radar, "Dish", Mesh.Box, new Color(0.85f, 0.87f, 0.9f), new Vector3(0f, 1.1f, 0.1f), new Vector3(1.2f, 0.6f, 0.08f), new Vector3(-15f, 0f, 0f));
         if (index == 1)
         {
@@ -151,7 +151,7 @@ internal static class SandboxExhibits
         Parts.Add(model, "Body", Mesh.Capsule, paint, new Vector3(0f, 0.4f, 0f), new Vector3(0.7f, 1.1f, 0.7f), new Vector3(90f, 0f, 0f));
         Parts.Add(model, "Wing", Mesh.Box, new Color(0.85f, 0.3f, 0.2f), new Vector3(0f, 0.45f, 0.2f), new Vector3(3.6f, 0.08f, 0.6f));
         Parts.Add(model, "Tail", Mesh.Box, new Color(0.85f, 0.3f, 0.2f), new Vector3(0f, 0.8f, -1.1f), new Vector3(0.08f, 0.7f, 0.5f));
-        Parts.Add(model, "Mast", Mesh.Cylinder, Steel, new Vector3(0f, 1.1f, 0f), new Vector3(0.08f, 0.6f, 0.08f));
+        Parts.Add(model, "Mast", Mesh.Cylinder, s_steel, new Vector3(0f, 1.1f, 0f), new Vector3(0.08f, 0.6f, 0.08f));
         SceneObject rotor = Parts.Pivot(model, "Rotor", new Vector3(0f, 1.4f, 0f));
         rotor.AddComponent(new RotateAround { isToRight = true, speed = 540f });
         Parts.Add(rotor, "BladeA", Mesh.Box, new Color(0.2f, 0.2f, 0.24f), Vector3.Zero, new Vector3(4f, 0.05f, 0.22f));

@@ -39,9 +39,9 @@ internal static class SandboxRange
     /// <summary>The targets' x, left to right.</summary>
     public static readonly float[] TargetX = [0f, 3f, 6f, 9f];
 
-    private static readonly Color Grass = new(0.36f, 0.55f, 0.3f);
-    private static readonly Color Lane = new(0.72f, 0.66f, 0.5f);
-    private static readonly Color Post = new(0.42f, 0.4f, 0.44f);
+    private static readonly Color s_grass = new(0.36f, 0.55f, 0.3f);
+    private static readonly Color s_lane = new(0.72f, 0.66f, 0.5f);
+    private static readonly Color s_post = new(0.42f, 0.4f, 0.44f);
 
     /// <summary>A dot of the drag launcher's preview.</summary>
     public static Template ThrowDot { get; } = new("ThrowDot", root =>
@@ -66,12 +66,12 @@ internal static class SandboxRange
         SceneObject ground = Static(scene.CreateObject("Ground"));
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(600f, 1f, 600f);
-        ground.AddComponent(new MeshRenderer(Mesh.Box, Grass));
+        ground.AddComponent(new MeshRenderer(Mesh.Box, s_grass));
         ground.AddComponent<BoxCollider>();
         SceneObject lane = Static(scene.CreateObject("Lane"));
         lane.Transform.LocalPosition = new Vector3(-4f, 0.01f, 0f);
         lane.Transform.LocalScale = new Vector3(34f, 0.02f, 4f);
-        lane.AddComponent(new MeshRenderer(Mesh.Box, Lane));
+        lane.AddComponent(new MeshRenderer(Mesh.Box, s_lane));
 
         BuildLauncher(scene, parts);
         BuildThrower(scene, parts);
@@ -132,7 +132,7 @@ internal static class SandboxRange
         SceneObject post = Static(scene.CreateObject(name));
         post.Transform.LocalPosition = new Vector3(ball.X, 0f, ball.Z);
         float top = ball.Y - 0.5f;
-        Parts.Add(post, "Column", Mesh.Cylinder, Post, new Vector3(0f, top / 2f, 0f), new Vector3(0.5f, top, 0.5f));
+        Parts.Add(post, "Column", Mesh.Cylinder, s_post, new Vector3(0f, top / 2f, 0f), new Vector3(0.5f, top, 0.5f));
         Parts.Add(post, "Cup", Mesh.Cylinder, new Color(0.3f, 0.3f, 0.34f), new Vector3(0f, top - 0.05f, 0f), new Vector3(0.8f, 0.1f, 0.8f));
     }
 
@@ -142,7 +142,7 @@ internal static class SandboxRange
         target.Transform.LocalPosition = at;
         target.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 3.2f, 1f), Center = new Vector3(0f, 1.6f, 0f) });
         SceneObject face = target.CreateChild("Face");
-        Parts.Add(face, "Leg", Mesh.Box, Post, new Vector3(0f, 0.8f, 0.2f), new Vector3(0.22f, 1.6f, 0.22f));
+        Parts.Add(face, "Leg", Mesh.Box, s_post, new Vector3(0f, 0.8f, 0.2f), new Vector3(0.22f, 1.6f, 0.22f));
         Parts.Add(face, "Ring", Mesh.Cylinder, new Color(0.9f, 0.16f, 0.16f), new Vector3(0f, 2.3f, 0f), new Vector3(1.7f, 0.18f, 1.7f), new Vector3(90f, 0f, 0f));
         Parts.Add(face, "White", Mesh.Cylinder, new Color(0.96f, 0.96f, 0.94f), new Vector3(0f, 2.3f, -0.06f), new Vector3(1.1f, 0.18f, 1.1f), new Vector3(90f, 0f, 0f));
         Parts.Add(face, "Bull", Mesh.Cylinder, new Color(0.9f, 0.16f, 0.16f), new Vector3(0f, 2.3f, -0.12f), new Vector3(0.5f, 0.18f, 0.5f), new Vector3(90f, 0f, 0f));
