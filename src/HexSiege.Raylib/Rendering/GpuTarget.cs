@@ -27,6 +27,7 @@ internal sealed class GpuTarget
             throw new InvalidOperationException($"Could not make a {target.Width} × {target.Height} render target.");
         }
 
+        NativeResources.TargetLoaded();
         var gpu = new GpuTarget(rt);
         target.NativeHandle = gpu;
         target.Disposing += static t =>
@@ -34,6 +35,7 @@ internal sealed class GpuTarget
             if (t.NativeHandle is GpuTarget g)
             {
                 Rl.UnloadRenderTexture(g.Target);
+                NativeResources.TargetUnloaded();
             }
         };
         return gpu;

@@ -200,11 +200,14 @@ internal sealed unsafe class SkyPass : IDisposable
         foreach (RlTexture tex in _details.Values)
         {
             Rl.UnloadTexture(tex);
+            NativeResources.TextureUnloaded();
         }
 
         _details.Clear();
         Rl.UnloadTexture(_clear);
         Rl.UnloadMesh(_dome);
+        NativeResources.TextureUnloaded();
+        NativeResources.MeshUnloaded();
         Rl.UnloadShader(_shader);
     }
 
@@ -254,6 +257,7 @@ internal sealed unsafe class SkyPass : IDisposable
         }
 
         Rl.UploadMesh(ref mesh, false);
+        NativeResources.MeshLoaded();
         return mesh;
     }
 
@@ -315,6 +319,7 @@ internal sealed unsafe class SkyPass : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         RlTexture tex = Rl.LoadTextureFromImage(image);
+        NativeResources.TextureLoaded();
         Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
         Rl.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         return tex;

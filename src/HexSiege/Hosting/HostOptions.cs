@@ -31,6 +31,9 @@ public sealed record HostOptions
     /// <summary>The scene to open: the gameplay scene (its title screen) unless <c>--scene</c> names another.</summary>
     public string Scene { get; init; } = Game.SceneAssembly.GameplayScene.Name;
 
+    /// <summary>Game hours of a soak run (the autopilot plays, figures every game minute), or null for a normal run.</summary>
+    public double? SoakHours { get; init; }
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }

@@ -7,6 +7,7 @@ using HexSiege.Engine.Storage;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Raylib;
+using HexSiege.Raylib.Rendering;
 using HexSiege.Scripting;
 
 namespace HexSiege.Hosting;
@@ -63,7 +64,8 @@ internal static class WindowHostLauncher
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);
         runtime.Store = UserStore.Open(env.DataFolder, log);
-        PlatformSetup.InstallStandIns(runtime, window.FixedStep || options.StartTime is not null
+        bool fixedStep = window.FixedStep || options.SoakHours is not null;
+        PlatformSetup.InstallStandIns(runtime, fixedStep || options.StartTime is not null
             ? new SteppedTimeProvider(options.StartTime ?? TimeProvider.System.GetUtcNow(), runtime.Clock)
             : TimeProvider.System);
 
@@ -88,7 +90,6 @@ internal static class WindowHostLauncher
         }
 
         var pending = new List<string>();
-        bool fixedStep = window.FixedStep;
         double start = 0;
         double skipUntil = double.NegativeInfinity;
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
@@ -123,6 +124,10 @@ internal static class WindowHostLauncher
             pending.Clear();
         };
 
+        // A soak steps the window 1/60 s a frame, like a headless run, so that it plays the same game.
+        SoakRun? soak = options.SoakHours is { } hours
+            ? new SoakRun(runtime, Console.Out, SoakRun.WarmupFor((long)Math.Round(hours * 60)), static () => (NativeResources.Meshes, NativeResources.Textures, NativeResources.RenderTargets))
+            : null;
         try
         {
             GameEvents.Sink = events;
@@ -137,8 +142,14 @@ internal static class WindowHostLauncher
                     break;
                 }
 
+                if (options.SoakHours is { } soakHours && now >= (soakHours * 3600) - 5e-7)
+                {
+                    break;
+                }
+
                 target.BeginFrame();
                 script?.RunDue(now, target);
+                soak?.BeforeFrame();
                 if (fixedStep)
                 {
                     HeadlessHost.WaitForOutsideWorld(runtime);
@@ -171,6 +182,8 @@ internal static class WindowHostLauncher
                     host.StepFrame();
                 }
 
+                soak?.AfterFrame();
+
                 if (HeadlessHost.EventLogFailed(events, options.EventsPath, log))
                 {
                     return EventLogWriter.FailedExitCode;
@@ -178,7 +191,7 @@ internal static class WindowHostLauncher
             }
 
             log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
-            return 0;
+            return soak?.Finish() ?? 0;
         }
         finally
         {
