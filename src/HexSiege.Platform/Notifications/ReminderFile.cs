@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Storage;
 
@@ -97,6 +98,12 @@ public sealed class ReminderFile
 
     internal static (List<Reminder> Reminders, int NextId) Parse(byte[] bytes)
     {
+        // The JSON reader checks the text of a string only when it is read, and then throws what no caller expects.
+        if (!Utf8.IsValid(bytes))
+        {
+            throw new InvalidDataException("not UTF-8 text");
+        }
+
         JsonDocument doc;
         try
         {
