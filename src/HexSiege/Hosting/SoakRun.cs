@@ -16,21 +16,12 @@ namespace HexSiege.Hosting;
 /// <para>Each round the autopilot holds fire from a later level on (the first round from MISSION 02, then one level
 /// further each round, starting over after MISSION 06), so rounds differ but a seed always plays the same ones.</para>
 /// <para>Call <see cref="BeforeFrame"/> before each frame and <see cref="AfterFrame"/> after it. The run fails when an
-/// error was logged, when the managed heap (after a full collection) rose more than <see cref="HeapGrowthLimit"/> or
-/// the resident set more than <see cref="RssGrowthLimit"/> above their figures at the end of the warm-up, or when a
-/// count (scene objects, pooled spares, native resources, open files, threads) went past the highest seen during the
-/// warm-up by more than its margin.</para>
+/// error was logged or when <see cref="SoakVerdict"/> finds a figure that grew.</para>
 /// </remarks>
 internal sealed class SoakRun : ILogSink
 {
     /// <summary>Exit code of a soak whose figures grew without bound or that logged an error.</summary>
     public const int FailedExitCode = 4;
-
-    /// <summary>Most the managed heap may grow after the warm-up.</summary>
-    public const long HeapGrowthLimit = 10L * 1024 * 1024;
-
-    /// <summary>Most the resident set may grow after the warm-up.</summary>
-    public const long RssGrowthLimit = 50L * 1024 * 1024;
 
     /// <summary>Frames in a game minute.</summary>
     public const int MinuteFrames = 3600;
@@ -38,31 +29,15 @@ internal sealed class SoakRun : ILogSink
     // Seconds a continue may wait for its video's reward before the round goes on through Again.
     private const double RewardWait = 60;
 
-    private static readonly (string Name, int Margin)[] s_counts =
-    [
-        // A level's zombies (at most 22, each a handful of objects) and a volley's shells and bursts come and go.
-        ("scene_objects", 400),
-        ("pooled_objects", 64),
-        ("native_meshes", 32),
-        ("native_textures", 32),
-        ("render_targets", 4),
-        ("open_files", 16),
-        ("threads", 16),
-    ];
-
     private readonly Runtime _runtime;
     private readonly TextWriter _output;
     private readonly Func<(int Meshes, int Textures, int Targets)>? _native;
     private readonly Autopilot _pilot;
-    private readonly long _warmupMinutes;
-    private readonly Dictionary<string, long> _warmupMax = new(StringComparer.Ordinal);
-    private readonly List<string> _faults = [];
+    private readonly SoakVerdict _verdict;
     private long _frames;
     private int _round;
     private bool _continued;
     private double _continueAt = double.NaN;
-    private (long Heap, long Rss)? _baseline;
-    private (long Heap, long Rss) _maxAfter;
 
     /// <param name="runtime">The runtime whose game is played.</param>
     /// <param name="output">Where the JSON lines go.</param>
@@ -73,7 +48,7 @@ internal sealed class SoakRun : ILogSink
         _runtime = runtime;
         _output = output;
         _native = native;
-        _warmupMinutes = warmupMinutes;
+        _verdict = new SoakVerdict(warmupMinutes);
         _pilot = new Autopilot(runtime);
         if (runtime.Log is Log log)
         {
@@ -149,37 +124,25 @@ internal sealed class SoakRun : ILogSink
     /// <summary>Judges the run: a JSON line with the verdict, and <see cref="FailedExitCode"/> or 0.</summary>
     public int Finish()
     {
+        List<string> faults = [.. _verdict.Faults];
         if (Errors > 0)
         {
-            _faults.Add(Invariant($"{Errors} errors were logged"));
-        }
-
-        if (_baseline is { } b)
-        {
-            if (_maxAfter.Heap - b.Heap >= HeapGrowthLimit)
-            {
-                _faults.Add(Invariant($"the managed heap grew {_maxAfter.Heap - b.Heap} bytes after the warm-up"));
-            }
-
-            if (_maxAfter.Rss - b.Rss >= RssGrowthLimit)
-            {
-                _faults.Add(Invariant($"the resident set grew {_maxAfter.Rss - b.Rss} bytes after the warm-up"));
-            }
+            faults.Insert(0, Invariant($"{Errors} errors were logged"));
         }
 
         var line = new StringBuilder();
         line.Append(Invariant($"{{\"soak\":\"done\",\"minutes\":{_frames / MinuteFrames},\"rounds\":{Agains},\"continues\":{Continues},\"errors\":{Errors}"));
-        if (_baseline is { } bl)
+        if (_verdict.Growth is { } g)
         {
-            line.Append(Invariant($",\"heap_growth\":{_maxAfter.Heap - bl.Heap},\"rss_growth\":{_maxAfter.Rss - bl.Rss}"));
+            line.Append(Invariant($",\"heap_growth\":{g.Heap},\"rss_growth\":{g.Rss}"));
         }
 
         line.Append(",\"faults\":[");
-        line.Append(string.Join(',', _faults.Select(f => "\"" + f + "\"")));
-        line.Append("],\"passed\":").Append(_faults.Count == 0 ? "true" : "false").Append('}');
+        line.Append(string.Join(',', faults.Select(f => "\"" + f + "\"")));
+        line.Append("],\"passed\":").Append(faults.Count == 0 ? "true" : "false").Append('}');
         _output.WriteLine(line.ToString());
         _output.Flush();
-        return _faults.Count == 0 ? 0 : FailedExitCode;
+        return faults.Count == 0 ? 0 : FailedExitCode;
     }
 
     private void PlayLost(GameManager m, UiSystem ui)
@@ -221,42 +184,16 @@ internal sealed class SoakRun : ILogSink
 
         var line = new StringBuilder();
         line.Append(Invariant($"{{\"minute\":{minute},\"managed_heap\":{heap},\"rss\":{rss}"));
-        for (int i = 0; i < s_counts.Length; i++)
+        for (int i = 0; i < SoakVerdict.Counts.Length; i++)
         {
             bool measured = i is < 2 or > 4 || _native is not null;
-            line.Append(",\"").Append(s_counts[i].Name).Append("\":").Append(measured ? counts[i].ToString(CultureInfo.InvariantCulture) : "null");
+            line.Append(",\"").Append(SoakVerdict.Counts[i].Name).Append("\":").Append(measured ? counts[i].ToString(CultureInfo.InvariantCulture) : "null");
         }
 
         line.Append(Invariant($",\"rounds\":{Agains},\"continues\":{Continues},\"errors\":{Errors}}}"));
         _output.WriteLine(line.ToString());
         _output.Flush();
-
-        if (minute <= _warmupMinutes)
-        {
-            for (int i = 0; i < s_counts.Length; i++)
-            {
-                _warmupMax[s_counts[i].Name] = Math.Max(_warmupMax.GetValueOrDefault(s_counts[i].Name), counts[i]);
-            }
-
-            if (minute == _warmupMinutes)
-            {
-                _baseline = (heap, rss);
-                _maxAfter = (heap, rss);
-            }
-
-            return;
-        }
-
-        _maxAfter = (Math.Max(_maxAfter.Heap, heap), Math.Max(_maxAfter.Rss, rss));
-        for (int i = 0; i < s_counts.Length; i++)
-        {
-            (string name, int margin) = s_counts[i];
-            long bound = _warmupMax.GetValueOrDefault(name) + margin;
-            if (counts[i] > bound && !_faults.Any(f => f.StartsWith(name, StringComparison.Ordinal)))
-            {
-                _faults.Add(Invariant($"{name} reached {counts[i]} at minute {minute}, over the bound {bound}"));
-            }
-        }
+        _verdict.Add(minute, heap, rss, counts);
     }
 
     private static int CountObjects(Scene scene)
