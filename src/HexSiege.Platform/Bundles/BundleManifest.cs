@@ -136,7 +136,7 @@ public sealed class BundleManifest
 
         string file = Text("file");
         EntryPath.Check(file);
-        if (!item.TryGetProperty("size", out JsonElement size) || !size.TryGetInt64(out long bytes) || bytes < 0)
+        if (!item.TryGetProperty("size", out JsonElement size) || size.ValueKind != JsonValueKind.Number || !size.TryGetInt64(out long bytes) || bytes < 0)
         {
             throw Bad($"entry {index} has no size");
         }

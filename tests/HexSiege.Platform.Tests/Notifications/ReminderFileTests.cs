@@ -66,6 +66,8 @@ public sealed class ReminderFileTests : IDisposable
     [InlineData("{\"format\":1,\"reminders\":[{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"tomorrow\"}]}")]
     [InlineData("{\"format\":1,\"reminders\":[{\"id\":-4,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}")]
     [InlineData("{\"format\":1,\"reminders\":[{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"},{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}")]
+    [InlineData("{\"format\":\"1\",\"reminders\":[]}")]
+    [InlineData("{\"format\":1,\"reminders\":[{\"id\":\"hexsiege\",\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}")]
     public void A_damaged_file_is_moved_aside_with_a_warning_and_nothing_is_kept(string content)
     {
         File.WriteAllText(FilePath, content, Encoding.UTF8);

@@ -46,10 +46,11 @@ public sealed class InputFuzzTests : IDisposable
         {
             byte[] mutant = reader == "bundle" && i % 2 == 1 ? MutateEntry(mutator, samples[0]) : mutator.Mutate(samples[i % samples.Length]);
             (Exception? crash, bool clear, double ms, long allocated) = Run(read, mutant);
-            if (ms > MostMilliseconds)
+            for (int again = 0; again < 3 && ms > MostMilliseconds; again++)
             {
-                // Once more, so that a pause of a busy machine is not taken for the reader's.
-                (_, _, ms, _) = Run(read, mutant);
+                // The quickest of a few tries, so that a pause of a busy machine is not taken for the reader's.
+                (_, _, double retry, _) = Run(read, mutant);
+                ms = Math.Min(ms, retry);
             }
 
             refused += clear ? 1 : 0;
