@@ -71,7 +71,9 @@ internal sealed unsafe class SkyPass : IDisposable
     private readonly RlShader _shader;
     private readonly RlMesh _dome;
     private readonly RlTexture _clear;
-    private readonly Dictionary<Sky, RlTexture> _details = new(ReferenceEqualityComparer.Instance);
+    // Keyed by what the detail image is painted from, not by the sky object: a scene loaded again (Again) brings new
+    // sky objects of the same looks, and a texture per object would pile up on the GPU round after round.
+    private readonly Dictionary<(SkyDetail Detail, Color Color, int Seed), RlTexture> _details = [];
     private Sky? _colored;
 
     /// <param name="counter">Where the draws and uploads are counted.</param>
@@ -291,7 +293,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
     private RlTexture Detail(Sky sky)
     {
-        if (_details.TryGetValue(sky, out RlTexture tex))
+        if (_details.TryGetValue((sky.Detail, sky.DetailColor, sky.Seed), out RlTexture tex))
         {
             return tex;
         }
@@ -304,7 +306,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
         _counter.Upload(rgba.Length);
 
-        _details[sky] = tex;
+        _details[(sky.Detail, sky.DetailColor, sky.Seed)] = tex;
         return tex;
     }
 
