@@ -39,6 +39,22 @@ public sealed class TemplatePool
     /// <summary>Copies of <paramref name="template"/> waiting to be spawned again.</summary>
     public int SpareCount(Template template) => _spares.TryGetValue(template, out Stack<SceneObject>? stack) ? stack.Count : 0;
 
+    /// <summary>Copies of every template waiting to be spawned again (some may have been destroyed since: a destroyed
+    /// spare is dropped when its turn comes).</summary>
+    public int SpareTotal
+    {
+        get
+        {
+            int n = 0;
+            foreach (Stack<SceneObject> stack in _spares.Values)
+            {
+                n += stack.Count;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/>
     /// or at the root: a spare put back into play when there is one, else a fresh copy.</summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)

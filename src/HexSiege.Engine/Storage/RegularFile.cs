@@ -64,6 +64,38 @@ public static class RegularFile
             TryDelete(temp);
             throw;
         }
+
+        SweepDeadWriters(folder, Path.GetFileName(target));
+    }
+
+    // A writer killed between making its temporary file and renaming it leaves the file behind, under a name of its
+    // own: without this, every crash during a save would add one to the user's folder for good. Only the temporary
+    // files of processes that are gone are removed (another running copy of the game may be writing its own).
+    private static void SweepDeadWriters(string folder, string name)
+    {
+        if (!Directory.Exists("/proc/self"))
+        {
+            return; // no way to tell a dead writer from a live one
+        }
+
+        try
+        {
+            string prefix = "." + name + ".";
+            foreach (string path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                ReadOnlySpan<char> rest = Path.GetFileName(path.AsSpan())[prefix.Length..];
+                int dot = rest.IndexOf('.');
+                if (dot > 0 && int.TryParse(rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && pid != Environment.ProcessId && !Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                {
+                    TryDelete(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Stray temporary files stay; the file itself was written.
+        }
     }
 
     private static void TryDelete(string temp)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace HexSiege.Platform.Bundles;
 
@@ -31,6 +32,12 @@ public sealed class BundleManifest
     /// entries with one name or one file.</exception>
     public static BundleManifest Parse(ReadOnlySpan<byte> json)
     {
+        // The JSON reader checks the text of a string only when it is read, and then throws what no caller expects.
+        if (!Utf8.IsValid(json))
+        {
+            throw Bad("it is not UTF-8 text");
+        }
+
         JsonDocument doc;
         try
         {
@@ -129,7 +136,7 @@ public sealed class BundleManifest
 
         string file = Text("file");
         EntryPath.Check(file);
-        if (!item.TryGetProperty("size", out JsonElement size) || !size.TryGetInt64(out long bytes) || bytes < 0)
+        if (!item.TryGetProperty("size", out JsonElement size) || size.ValueKind != JsonValueKind.Number || !size.TryGetInt64(out long bytes) || bytes < 0)
         {
             throw Bad($"entry {index} has no size");
         }

@@ -127,7 +127,7 @@ public static class GlbReader
             foreach (JsonElement accessor in Items(json, "accessors"))
             {
                 if (accessor.ValueKind == JsonValueKind.Object && accessor.TryGetProperty("count", out JsonElement count)
-                    && (!count.TryGetInt64(out long n) || n > most))
+                    && (count.ValueKind != JsonValueKind.Number || !count.TryGetInt64(out long n) || n > most))
                 {
                     throw TooBig(name, $"an accessor of {Clip(count.ToString())} elements, more than {most}");
                 }
@@ -147,7 +147,7 @@ public static class GlbReader
         {
             foreach (JsonElement child in node.ValueKind == JsonValueKind.Object ? Items(node, "children") : [])
             {
-                if (!child.TryGetInt32(out int c) || c < 0 || c >= nodes || c == i || parent[c] >= 0)
+                if (child.ValueKind != JsonValueKind.Number || !child.TryGetInt32(out int c) || c < 0 || c >= nodes || c == i || parent[c] >= 0)
                 {
                     throw Bad(name, $"node {i} has a child that is missing, itself or another node's");
                 }

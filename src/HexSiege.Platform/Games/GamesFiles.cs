@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using HexSiege.Engine.Diagnostics;
 
 namespace HexSiege.Platform.Games;
@@ -36,7 +37,7 @@ internal static class GamesFiles
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = Parse(bytes);
             JsonElement root = Object(doc.RootElement, "the file");
             CheckVersion(root);
             string player = String(root, "player");
@@ -49,6 +50,10 @@ internal static class GamesFiles
             return null;
         }
     }
+
+    // The JSON reader checks the text of a string only when it is read, and then throws what no caller expects.
+    private static JsonDocument Parse(byte[] bytes) =>
+        Utf8.IsValid(bytes) ? JsonDocument.Parse(bytes) : throw new InvalidDataException("it is not UTF-8 text");
 
     public static bool WriteAccount(string path, GamesAccount account, ILog log) =>
         Write(path, log, json =>
@@ -73,7 +78,7 @@ internal static class GamesFiles
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = Parse(bytes);
             JsonElement root = Object(doc.RootElement, "the file");
             CheckVersion(root);
             foreach (JsonProperty board in Object(Property(root, "leaderboards"), "leaderboards").EnumerateObject())

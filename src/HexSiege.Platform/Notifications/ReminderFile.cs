@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Storage;
 
@@ -97,6 +98,12 @@ public sealed class ReminderFile
 
     internal static (List<Reminder> Reminders, int NextId) Parse(byte[] bytes)
     {
+        // The JSON reader checks the text of a string only when it is read, and then throws what no caller expects.
+        if (!Utf8.IsValid(bytes))
+        {
+            throw new InvalidDataException("not UTF-8 text");
+        }
+
         JsonDocument doc;
         try
         {
@@ -115,7 +122,7 @@ public sealed class ReminderFile
                 throw new InvalidDataException("the top level is not an object");
             }
 
-            if (!root.TryGetProperty("format", out JsonElement format) || !format.TryGetInt32(out int f) || f != Format)
+            if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int f) || f != Format)
             {
                 throw new InvalidDataException($"\"format\" is not {Format}");
             }
@@ -138,7 +145,7 @@ public sealed class ReminderFile
                 reminders.Add(r);
             }
 
-            int next = root.TryGetProperty("nextId", out JsonElement n) && n.TryGetInt32(out int v) && v > 0 ? v : 1;
+            int next = root.TryGetProperty("nextId", out JsonElement n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out int v) && v > 0 ? v : 1;
             next = Math.Max(next, reminders.Count == 0 ? 1 : reminders.Max(r => r.Id) + 1);
             return (reminders, next);
         }
@@ -156,7 +163,7 @@ public sealed class ReminderFile
                 ? e.GetString()!
                 : throw new InvalidDataException($"reminder {index} has no text \"{name}\"");
 
-        if (!item.TryGetProperty("id", out JsonElement id) || !id.TryGetInt32(out int idValue) || idValue <= 0)
+        if (!item.TryGetProperty("id", out JsonElement id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out int idValue) || idValue <= 0)
         {
             throw new InvalidDataException($"reminder {index} has no positive \"id\"");
         }

@@ -28,6 +28,7 @@ internal static unsafe class GpuMesh
         new Span<byte>(mesh.Colors, vertices * 4).Fill(255);
         new Span<ushort>(mesh.Indices, indices).Clear();
         Raylib_cs.Raylib.UploadMesh(ref mesh, dynamic);
+        NativeResources.MeshLoaded();
         counter.Upload(UploadBytes(vertices, indices));
         return mesh;
     }
@@ -68,6 +69,7 @@ internal static unsafe class GpuMesh
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        NativeResources.MeshLoaded();
         counter.Upload(UploadBytes(n, indexed ? raylibData.Indices.Length : 0));
         return mesh;
     }

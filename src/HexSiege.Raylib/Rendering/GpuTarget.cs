@@ -32,6 +32,7 @@ internal sealed partial class GpuTarget
             throw new InvalidOperationException($"Could not make a {target.Width} × {target.Height} render target.");
         }
 
+        NativeResources.TargetLoaded();
         var gpu = new GpuTarget(rt);
         target.NativeHandle = gpu;
         target.Disposing += static t =>
@@ -39,6 +40,7 @@ internal sealed partial class GpuTarget
             if (t.NativeHandle is GpuTarget g)
             {
                 Rl.UnloadRenderTexture(g.Target);
+                NativeResources.TargetUnloaded();
             }
         };
         return gpu;

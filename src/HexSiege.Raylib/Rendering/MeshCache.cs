@@ -116,6 +116,7 @@ internal sealed class MeshCache(RenderCounter counter) : IDisposable
                 if (Uploaded[i])
                 {
                     Raylib_cs.Raylib.UnloadMesh(Gpu[i]);
+                    NativeResources.MeshUnloaded();
                     Uploaded[i] = false;
                 }
             }

@@ -124,6 +124,7 @@ internal sealed unsafe class NativeMeshBuffer(RenderCounter counter, bool upload
         if (upload)
         {
             Raylib_cs.Raylib.UnloadMesh(_mesh);
+            NativeResources.MeshUnloaded();
         }
         else
         {

@@ -71,7 +71,9 @@ internal sealed unsafe class SkyPass : IDisposable
     private readonly RlShader _shader;
     private readonly RlMesh _dome;
     private readonly RlTexture _clear;
-    private readonly Dictionary<Sky, RlTexture> _details = new(ReferenceEqualityComparer.Instance);
+    // Keyed by what the detail image is painted from, not by the sky object: a scene loaded again (Again) brings new
+    // sky objects of the same looks, and a texture per object would pile up on the GPU round after round.
+    private readonly Dictionary<(SkyDetail Detail, Color Color, int Seed), RlTexture> _details = [];
     private Sky? _colored;
 
     /// <param name="counter">Where the draws and uploads are counted.</param>
@@ -200,11 +202,14 @@ internal sealed unsafe class SkyPass : IDisposable
         foreach (RlTexture tex in _details.Values)
         {
             Rl.UnloadTexture(tex);
+            NativeResources.TextureUnloaded();
         }
 
         _details.Clear();
         Rl.UnloadTexture(_clear);
         Rl.UnloadMesh(_dome);
+        NativeResources.TextureUnloaded();
+        NativeResources.MeshUnloaded();
         Rl.UnloadShader(_shader);
     }
 
@@ -254,6 +259,7 @@ internal sealed unsafe class SkyPass : IDisposable
         }
 
         Rl.UploadMesh(ref mesh, false);
+        NativeResources.MeshLoaded();
         return mesh;
     }
 
@@ -287,7 +293,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
     private RlTexture Detail(Sky sky)
     {
-        if (_details.TryGetValue(sky, out RlTexture tex))
+        if (_details.TryGetValue((sky.Detail, sky.DetailColor, sky.Seed), out RlTexture tex))
         {
             return tex;
         }
@@ -300,7 +306,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
         _counter.Upload(rgba.Length);
 
-        _details[sky] = tex;
+        _details[(sky.Detail, sky.DetailColor, sky.Seed)] = tex;
         return tex;
     }
 
@@ -315,6 +321,7 @@ internal sealed unsafe class SkyPass : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         RlTexture tex = Rl.LoadTextureFromImage(image);
+        NativeResources.TextureLoaded();
         Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
         Rl.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         return tex;

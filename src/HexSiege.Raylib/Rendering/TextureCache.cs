@@ -36,6 +36,7 @@ internal sealed unsafe class TextureCache(RenderCounter counter) : IDisposable
         foreach (EngineTexture t in _stale)
         {
             Rl.UnloadTexture(_entries[t].Texture);
+            NativeResources.TextureUnloaded();
             _entries.Remove(t);
         }
 
@@ -74,6 +75,7 @@ internal sealed unsafe class TextureCache(RenderCounter counter) : IDisposable
                 Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Rl.LoadTextureFromImage(image);
+            NativeResources.TextureLoaded();
         }
 
         counter.Upload(texture.Pixels.Length);
@@ -87,6 +89,7 @@ internal sealed unsafe class TextureCache(RenderCounter counter) : IDisposable
         foreach (Entry e in _entries.Values)
         {
             Rl.UnloadTexture(e.Texture);
+            NativeResources.TextureUnloaded();
         }
 
         _entries.Clear();

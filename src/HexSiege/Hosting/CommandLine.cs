@@ -14,7 +14,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>The usage line printed after a fault.</summary>
-    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--start-time ISO-8601] [--scene NAME] [--set KEY=VALUE]... [--verbose]";
+    public const string Usage = "Usage: HexSiege [--headless] [--seconds S] [--seed N] [--script FILE] [--events FILE] [--benchmark-render SECONDS] [--soak HOURS] [--start-time ISO-8601] [--scene NAME] [--set KEY=VALUE]... [--verbose]";
 
     /// <summary>Parses the arguments; on a fault returns null and writes the message and usage to <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, TextWriter error)
@@ -39,6 +39,11 @@ public static class CommandLine
             Description = "Measure rendering for SECONDS per scene and print one JSON line.",
             CustomParser = r => (double?)Number(r, "--benchmark-render", "a number of seconds, more than 0", static v => v > 0),
         };
+        var soak = new Option<double?>("--soak")
+        {
+            Description = "Let the autopilot play for HOURS of game time, print figures each game minute as JSON lines, and fail if any grows without bound.",
+            CustomParser = r => (double?)Number(r, "--soak", "a number of game hours, more than 0", static v => v > 0 && v <= 100000),
+        };
         var startTime = new Option<string?>("--start-time") { Description = "Date and time (ISO 8601) the device clock reads at the start of a headless or fixed-step run." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the title screen: sandbox (or gameplay)." };
         var set = new Option<string[]>("--set") { Description = "Override a setting: --set Section:Key=Value (repeatable).", AllowMultipleArgumentsPerToken = false };
@@ -49,13 +54,18 @@ public static class CommandLine
             CustomParser = r => (double?)Number(r, "--debug-crash-after", "a number of seconds, 0 or more", static v => v >= 0),
         };
         var verbose = new Option<bool>("--verbose") { Description = "Show the log's information lines on the terminal too, not only warnings and errors." };
-        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, startTime, scene, set, verbose, crash };
+        var root = new RootCommand("HexSiege: shell the zombies, shield the civilians.") { headless, seconds, seed, script, events, bench, soak, startTime, scene, set, verbose, crash };
 
         ParseResult result = root.Parse(args);
         string? fault = result.Errors.Count > 0 ? result.Errors[0].Message : null;
         if (fault is null && result.GetValue(headless) && result.GetValue(bench) is not null)
         {
             fault = "--benchmark-render measures drawing in a window, so it cannot run with --headless; leave one of them out.";
+        }
+
+        if (fault is null && result.GetValue(soak) is not null && (result.GetValue(script) is not null || result.GetValue(bench) is not null || result.GetValue(scene) is not null))
+        {
+            fault = "--soak plays the game with its autopilot, so it takes no --script, --benchmark-render or --scene; leave those out.";
         }
 
         DateTimeOffset? start = null;
@@ -101,6 +111,7 @@ public static class CommandLine
             ScriptPath = result.GetValue(script)?.FullName,
             EventsPath = result.GetValue(events)?.FullName,
             BenchmarkRenderSeconds = result.GetValue(bench),
+            SoakHours = result.GetValue(soak),
             StartTime = start,
             SettingOverrides = result.GetValue(set) ?? [],
             Scene = sceneName ?? GameplayScene.Name,

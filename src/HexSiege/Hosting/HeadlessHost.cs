@@ -82,10 +82,12 @@ internal static class HeadlessHost
             return 1;
         }
 
+        SoakRun? soak = options.SoakHours is { } hours ? new SoakRun(runtime, output, SoakRun.WarmupFor((long)Math.Round(hours * 60)), native: null) : null;
         try
         {
             GameEvents.Install(runtime, events);
-            long frames = (long)Math.Round(options.Seconds / Frame);
+            double seconds = options.SoakHours is { } h ? Math.Round(h * 60) * 60 : options.Seconds;
+            long frames = options.SoakHours is not null ? (long)Math.Round(seconds / 60) * SoakRun.MinuteFrames : (long)Math.Round(seconds / Frame);
             double start = runtime.Clock.UnscaledTimeAsDouble;
             for (long i = 0; i < frames; i++)
             {
@@ -97,16 +99,18 @@ internal static class HeadlessHost
 
                 target.BeginFrame();
                 script?.RunDue(now, target);
+                soak?.BeforeFrame();
                 WaitForOutsideWorld(runtime);
                 runtime.Step(Frame);
+                soak?.AfterFrame();
                 if (EventLogFailed(events, options.EventsPath, log))
                 {
                     return EventLogWriter.FailedExitCode;
                 }
             }
 
-            console.Result(log, output, string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {options.Seconds} s ({frames} frames), seed {seed}."));
-            return 0;
+            console.Result(log, output, string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {seconds} s ({frames} frames), seed {seed}."));
+            return soak?.Finish() ?? 0;
         }
         finally
         {

@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// crash report end to end; null for a normal run.</summary>
     public double? CrashAfterSeconds { get; init; }
 
+    /// <summary>Game hours of a soak run (the autopilot plays, figures every game minute), or null for a normal run.</summary>
+    public double? SoakHours { get; init; }
+
     /// <summary>Seconds per scene of the render benchmark, or null for a normal run.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 }

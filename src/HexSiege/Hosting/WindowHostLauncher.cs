@@ -7,6 +7,7 @@ using HexSiege.Engine.Storage;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
 using HexSiege.Raylib;
+using HexSiege.Raylib.Rendering;
 using HexSiege.Scripting;
 
 namespace HexSiege.Hosting;
@@ -133,7 +134,8 @@ internal static class WindowHostLauncher
         runtime.UserSettingsFile = env.SettingsFile() is { } settingsFile ? new UserSettingsFile(settingsFile) : null;
         WindowSettings window = WindowSettings.Read(runtime.Settings, log);
         runtime.Store = UserStore.Open(env.DataFolder, log);
-        PlatformSetup.InstallStandIns(runtime, window.FixedStep || options.StartTime is not null
+        bool fixedStep = window.FixedStep || options.SoakHours is not null;
+        PlatformSetup.InstallStandIns(runtime, fixedStep || options.StartTime is not null
             ? new SteppedTimeProvider(options.StartTime ?? TimeProvider.System.GetUtcNow(), runtime.Clock)
             : TimeProvider.System);
 
@@ -159,7 +161,6 @@ internal static class WindowHostLauncher
         }
 
         var pending = new List<string>();
-        bool fixedStep = window.FixedStep;
         double start = 0;
         double skipUntil = double.NegativeInfinity;
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
@@ -200,6 +201,10 @@ internal static class WindowHostLauncher
             pending.Clear();
         };
 
+        // A soak steps the window 1/60 s a frame, like a headless run, so that it plays the same game.
+        SoakRun? soak = options.SoakHours is { } hours
+            ? new SoakRun(runtime, Console.Out, SoakRun.WarmupFor((long)Math.Round(hours * 60)), static () => (NativeResources.Meshes, NativeResources.Textures, NativeResources.RenderTargets))
+            : null;
         try
         {
             GameEvents.Install(runtime, events);
@@ -216,12 +221,18 @@ internal static class WindowHostLauncher
                     break;
                 }
 
+                if (options.SoakHours is { } soakHours && now >= (soakHours * 3600) - 5e-7)
+                {
+                    break;
+                }
+
                 // The fault comes from inside the frame, after drawing and before the frame is shown, as a fault of the
                 // game's own would: the crash message must cope with a frame left open.
                 crashDue = options.CrashAfterSeconds is { } crashAt && ran >= crashAt - 5e-7;
 
                 target.BeginFrame();
                 script?.RunDue(now, target);
+                soak?.BeforeFrame();
                 if (fixedStep)
                 {
                     HeadlessHost.WaitForOutsideWorld(runtime);
@@ -254,6 +265,8 @@ internal static class WindowHostLauncher
                     host.StepFrame();
                 }
 
+                soak?.AfterFrame();
+
                 if (HeadlessHost.EventLogFailed(events, options.EventsPath, log))
                 {
                     return EventLogWriter.FailedExitCode;
@@ -261,7 +274,7 @@ internal static class WindowHostLauncher
             }
 
             console.Result(log, Console.Out, string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));
-            return 0;
+            return soak?.Finish() ?? 0;
         }
         finally
         {

@@ -32,6 +32,26 @@ public sealed class RegularFileTests : IDisposable
     }
 
     [Fact]
+    public void A_write_clears_the_temporary_files_of_killed_writers_and_keeps_those_of_live_ones()
+    {
+        string path = Path.Combine(_dir, "reminders.json");
+        // A process id above the kernel's largest is never running; our own process is.
+        string dead = Path.Combine(_dir, ".reminders.json.99999999.3.tmp");
+        string live = Path.Combine(_dir, $".reminders.json.{Environment.ProcessId}.999.tmp");
+        string other = Path.Combine(_dir, ".store.json.99999999.1.tmp");
+        foreach (string stray in new[] { dead, live, other })
+        {
+            File.WriteAllText(stray, "half a save");
+        }
+
+        RegularFile.WriteAtomically(path, "{}"u8);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live) && File.Exists(other));
+        Assert.Equal("{}", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void A_link_to_a_regular_file_is_followed_and_stays_a_link()
     {
         string target = Path.Combine(_dir, "real.png");

@@ -32,7 +32,7 @@ public sealed class LongRunTests
         GameEvents.Install(w.Runtime, events);
         var log = new ErrorCounter();
         w.Runtime.Log = new Log(log);
-        var pilot = new Autopilot(w);
+        var pilot = new LongRunPilot(w);
 
         // The biggest cannon: volleys of four shells, the most shells and bursts a game makes.
         Assert.Equal(ClickResult.Clicked, w.Click(ButtonNames.Previous));

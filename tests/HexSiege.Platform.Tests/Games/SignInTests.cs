@@ -134,6 +134,19 @@ public sealed class SignInTests : IDisposable
         Assert.False(GamesStage.Create(folder: null).Service.RemembersPlayer);
     }
 
+    [Fact]
+    public void An_account_file_whose_text_is_not_UTF8_is_moved_aside_and_the_player_is_asked_again()
+    {
+        byte[] bytes = [.. "{\"version\":1,\"player\":\"Te"u8, 0xC3, 0x28, .. "ster\",\"signedIn\":\"2024-01-01T00:00:00+00:00\"}"u8];
+        File.WriteAllBytes(_folder.File("games-account.json"), bytes);
+
+        GamesStage stage = GamesStage.Create(_folder.Path);
+
+        Assert.False(stage.Service.RemembersPlayer);
+        Assert.Equal(bytes, File.ReadAllBytes(_folder.File("games-account.json.bad")));
+        Assert.Contains(stage.LogSink.MessagesAt(LogLevel.Warning), m => m.Contains("UTF-8", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"version\":2,\"player\":\"Tester\",\"signedIn\":\"2024-01-01T00:00:00+00:00\"}")]

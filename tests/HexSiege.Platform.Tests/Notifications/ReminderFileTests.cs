@@ -42,6 +42,20 @@ public sealed class ReminderFileTests : IDisposable
         Assert.Equal(1, next);
     }
 
+    [Fact]
+    public void A_file_whose_text_is_not_UTF8_is_moved_aside_like_any_damaged_one()
+    {
+        // A byte no UTF-8 text holds, inside a title: the JSON reader only finds it when the text is read.
+        byte[] bytes = [.. "{\"format\":1,\"reminders\":[{\"id\":1,\"channel\":\"c\",\"title\":\"t"u8, 0xFF, .. "\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}"u8];
+        File.WriteAllBytes(FilePath, bytes);
+
+        (List<Reminder> read, _) = new ReminderFile(_folder, new Log(_log)).Load();
+
+        Assert.Empty(read);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
+        Assert.Contains(_log.MessagesAt(LogLevel.Warning), m => m.Contains("UTF-8", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"format\":1,\"reminders\":[")]
@@ -52,6 +66,8 @@ public sealed class ReminderFileTests : IDisposable
     [InlineData("{\"format\":1,\"reminders\":[{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"tomorrow\"}]}")]
     [InlineData("{\"format\":1,\"reminders\":[{\"id\":-4,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}")]
     [InlineData("{\"format\":1,\"reminders\":[{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"},{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}")]
+    [InlineData("{\"format\":\"1\",\"reminders\":[]}")]
+    [InlineData("{\"format\":1,\"reminders\":[{\"id\":\"hexsiege\",\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2030-01-01T00:00:00Z\"}]}")]
     public void A_damaged_file_is_moved_aside_with_a_warning_and_nothing_is_kept(string content)
     {
         File.WriteAllText(FilePath, content, Encoding.UTF8);

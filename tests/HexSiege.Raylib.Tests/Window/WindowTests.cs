@@ -56,6 +56,31 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_scene_loaded_again_with_new_skies_of_the_same_looks_keeps_one_detail_texture()
+    {
+        Skip();
+        int before = 0;
+        for (int load = 0; load < 4; load++)
+        {
+            // As the game's Again does: a fresh scene, with fresh sky objects painted the same.
+            window.Load(s =>
+            {
+                s.Sky = new Sky("Day", s_skyBlue, s_skyBlue, s_skyBlue) { Detail = SkyDetail.Clouds, DetailColor = Color.White, Seed = 11 };
+                SceneObject cam = s.CreateObject("Camera");
+                cam.Tag = Camera.MainCameraTag;
+                cam.AddComponent<Camera>();
+            });
+            _ = window.CaptureFrame();
+            if (load == 0)
+            {
+                before = HexSiege.Raylib.Rendering.NativeResources.Textures;
+            }
+        }
+
+        Assert.Equal(before, HexSiege.Raylib.Rendering.NativeResources.Textures);
+    }
+
+    [Fact]
     public void Camera_at_euler_20_90_0_sees_along_plus_x_pitched_down()
     {
         Skip();

@@ -34,6 +34,10 @@ public sealed class CommandLineTests
     [InlineData("--benchmark-render", "0")]
     [InlineData("--headless", "extra")]
     [InlineData("--start-time", "next tuesday")]
+    [InlineData("--soak", "0")]
+    [InlineData("--soak", "long")]
+    [InlineData("--soak", "1", "--script", "play.txt")]
+    [InlineData("--soak", "1", "--scene", "sandbox")]
     public void A_bad_command_line_prints_the_usage(params string[] args)
     {
         var error = new StringWriter();

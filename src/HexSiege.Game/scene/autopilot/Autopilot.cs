@@ -1,24 +1,29 @@
 using System.Numerics;
+using HexSiege.Engine;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
-using HexSiege.Game.SceneAssembly;
 
-namespace HexSiege.Game.Tests.SceneAssembly;
+namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>A simple player for long runs: every frame it turns the selected barrel with the stick towards where the
-/// zombie nearest the base will be when a shell gets there, fires once the barrel is on it, raises the shield whenever
-/// it is charged, and continues a lost game the way a watched rewarded video does.</summary>
+/// zombie nearest the base will be when a shell gets there, fires once the barrel is on it, and raises the shield
+/// whenever it is charged.</summary>
 /// <remarks>It plays through the same inputs a player has (the stick's axes and the buttons by name), so the game
-/// cannot tell it from one. Call <see cref="Step"/> instead of stepping the world.</remarks>
-internal sealed class Autopilot(GameplayWorld world)
+/// cannot tell it from one. Call <see cref="Play"/> once before each frame of <see cref="Frame"/> seconds; what to do
+/// about a lost game is the caller's choice.</remarks>
+public sealed class Autopilot(Runtime runtime)
 {
     /// <summary>Seconds between two presses of fire at least.</summary>
     public const double FireEvery = 0.75;
 
+    /// <summary>The frame length the steering plans for.</summary>
+    public const float Frame = 1f / 60f;
+
     // The barrel counts as on target within this many degrees on both axes.
     private const float OnTarget = 0.5f;
 
+    private readonly Runtime _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
     private double _lastFire = double.NegativeInfinity;
 
     /// <summary>True holds fire (the stick still follows the target), so that zombies get through.</summary>
@@ -27,29 +32,20 @@ internal sealed class Autopilot(GameplayWorld world)
     /// <summary>Presses of fire so far.</summary>
     public int Volleys { get; private set; }
 
-    /// <summary>Lost games continued so far.</summary>
-    public int Continues { get; private set; }
-
     /// <summary>Presses of the shield button that raised it.</summary>
     public int Shields { get; private set; }
 
-    /// <summary>Plays one frame: decides, sets the stick and the buttons, then steps the world.</summary>
-    public void Step()
+    /// <summary>Decides the coming frame for the game run by <paramref name="m"/>: sets the stick and presses the
+    /// buttons.</summary>
+    public void Play(GameManager m)
     {
-        GameManager m = world.Manager;
-        if (m.isOver)
-        {
-            Continues++;
-            world.RaiseRewardCompleted();
-        }
-
-        if (m.perShield >= 1f && world.Click(ButtonNames.Shield) == ClickResult.Clicked && m.perShield < 1f)
+        ArgumentNullException.ThrowIfNull(m);
+        if (m.perShield >= 1f && _runtime.Ui.ClickButton(ButtonNames.Shield) == ClickResult.Clicked && m.perShield < 1f)
         {
             Shields++;
         }
 
         Steer(m);
-        world.Step();
     }
 
     private void Steer(GameManager m)
@@ -58,18 +54,19 @@ internal sealed class Autopilot(GameplayWorld world)
         if (Target(m) is { } zombie && Lead(m, zombie) is { } aim)
         {
             float dh = aim.Heading - m.rotate.Y, dv = aim.Elevation - m.rotate.X;
-            h = MathF.Abs(dh) > GameManager.HeadingRate * GameplayWorld.Frame / 2f ? MathF.Sign(dh) : 0f;
-            v = MathF.Abs(dv) > GameManager.ElevationRate * GameplayWorld.Frame / 2f ? MathF.Sign(dv) : 0f;
-            if (!HoldFire && MathF.Abs(dh) < OnTarget && MathF.Abs(dv) < OnTarget && world.Time - _lastFire >= FireEvery
-                && world.Click(ButtonNames.Fire) == ClickResult.Clicked)
+            h = MathF.Abs(dh) > GameManager.HeadingRate * Frame / 2f ? MathF.Sign(dh) : 0f;
+            v = MathF.Abs(dv) > GameManager.ElevationRate * Frame / 2f ? MathF.Sign(dv) : 0f;
+            double now = _runtime.Clock.TimeAsDouble;
+            if (!HoldFire && MathF.Abs(dh) < OnTarget && MathF.Abs(dv) < OnTarget && now - _lastFire >= FireEvery
+                && _runtime.Ui.ClickButton(ButtonNames.Fire) == ClickResult.Clicked)
             {
-                _lastFire = world.Time;
+                _lastFire = now;
                 Volleys++;
             }
         }
 
-        world.Runtime.Input.HoldAxis("Horizontal", h);
-        world.Runtime.Input.HoldAxis("Vertical", v);
+        _runtime.Input.HoldAxis("Horizontal", h);
+        _runtime.Input.HoldAxis("Vertical", v);
     }
 
     // The walking zombie farthest along the board, that is nearest the base on the last column.
@@ -77,7 +74,11 @@ internal sealed class Autopilot(GameplayWorld world)
     {
         ZombieController? best = null;
         float bestX = float.NegativeInfinity;
-        var zombies = m.zombieContain!;
+        if (m.zombieContain is not { } zombies)
+        {
+            return null;
+        }
+
         for (int i = 0; i < zombies.ChildCount; i++)
         {
             if (zombies.GetChild(i).SceneObject.GetComponent<ZombieController>() is { IsDying: false } z && z.Transform.Position.X > bestX)

@@ -4,11 +4,11 @@ using HexSiege.Engine.Physics;
 using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 
-namespace HexSiege.Game.Tests.SceneAssembly;
+namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>The barrel angles that land a shell of the selected cannon on a point, from the launch the game gives it:
 /// out of the muzzle along the barrel at 4000 × 0.02 ÷ mass units per second, then gravity alone.</summary>
-internal static class Aiming
+public static class Aiming
 {
     public readonly record struct Aim(float Heading, float Elevation, float FlightSeconds);
 

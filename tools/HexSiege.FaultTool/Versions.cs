@@ -1,0 +1,172 @@
+using System.Text;
+using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
+using HexSiege.Platform.Games;
+using HexSiege.Platform.Notifications;
+
+namespace HexSiege.FaultTool;
+
+/// <summary>The files the game keeps, each written through the game's own code as a numbered version whose whole
+/// content follows from its number, so that a reader can tell a complete version from a torn or mixed one.</summary>
+internal static class Versions
+{
+    /// <summary>The kinds of file, by the name the command line takes.</summary>
+    public static readonly string[] Kinds = ["store", "account", "scores", "reminders"];
+
+    private const string Board = "CgkIhexsiegeEAIQAQ";
+
+    private static readonly DateTimeOffset s_epoch = new(2030, 1, 1, 9, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The file of <paramref name="kind"/> in the data folder <paramref name="folder"/>.</summary>
+    public static string PathOf(string kind, string folder) => kind switch
+    {
+        "store" => Path.Combine(folder, FileKeyValueStore.FileName),
+        "account" => Path.Combine(folder, GamesFiles.AccountFileName),
+        "scores" => Path.Combine(folder, GamesFiles.ScoresFileName),
+        "reminders" => Path.Combine(folder, ReminderFile.FileName),
+        _ => throw new ArgumentException($"no file kind '{kind}'; one of {string.Join(", ", Kinds)}", nameof(kind)),
+    };
+
+    /// <summary>Writes version <paramref name="n"/> of the file through the game's writer.</summary>
+    /// <returns>False when the writer reported a failure (logged).</returns>
+    public static bool Write(string kind, string folder, long n, ILog log)
+    {
+        Directory.CreateDirectory(folder);
+        switch (kind)
+        {
+            case "store":
+                var store = new FileKeyValueStore(folder, log);
+                store.DeleteAll();
+                store.SetInt("SEQ", (int)n);
+                store.SetString("PAYLOAD", Payload(n, 60_000));
+                store.SetInt("COUNT_STRING", (int)(n % 3));
+                store.Save();
+                return true;
+            case "account":
+                return GamesFiles.WriteAccount(PathOf(kind, folder), new GamesAccount("Player " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Payload(n, 3000), s_epoch.AddSeconds(n)), log);
+            case "scores":
+                return GamesFiles.WriteScores(PathOf(kind, folder), new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal) { [Board] = Record(n) }, log);
+            default:
+                return new ReminderFile(folder, log).Save(Reminders(n), (int)n + 1);
+        }
+    }
+
+    /// <summary>Reads the file through the game's reader: the version it holds, 0 when there is no file, or a
+    /// description of what is wrong with it.</summary>
+    public static (long Version, string? Fault) Read(string kind, string folder)
+    {
+        string path = PathOf(kind, folder);
+        if (!File.Exists(path))
+        {
+            return (0, null);
+        }
+
+        if (new FileInfo(path).Length == 0)
+        {
+            return (-1, "the file is empty");
+        }
+
+        var sink = new Complaints();
+        var log = new Log(sink);
+        switch (kind)
+        {
+            case "store":
+            {
+                var store = new FileKeyValueStore(folder, log);
+                long n = store.GetInt("SEQ", -1);
+                return sink.Fault is { } f ? (-1, f)
+                    : store.GetString("PAYLOAD") != Payload(n, 60_000) || store.GetInt("COUNT_STRING", -1) != n % 3 ? (n, "the payload is not version " + n + "'s")
+                    : (n, null);
+            }
+
+            case "account":
+            {
+                GamesAccount? account = GamesFiles.ReadAccount(path, log, out _);
+                if (sink.Fault is { } f || account is null)
+                {
+                    return (-1, sink.Fault ?? "no account was read");
+                }
+
+                long n = (long)(account.Since - s_epoch).TotalSeconds;
+                return account.Player == "Player " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Payload(n, 3000) ? (n, null) : (n, "the name is not version " + n + "'s");
+            }
+
+            case "scores":
+            {
+                Dictionary<string, LeaderboardRecord> boards = GamesFiles.ReadScores(path, log, out _);
+                if (sink.Fault is { } f || !boards.TryGetValue(Board, out LeaderboardRecord? record) || record.Best is not { } best)
+                {
+                    return (-1, sink.Fault ?? "no best score was read");
+                }
+
+                LeaderboardRecord want = Record(best.Value);
+                return want.Best == record.Best && want.Recent.SequenceEqual(record.Recent) ? (best.Value, null) : (best.Value, "the reports are not version " + best.Value + "'s");
+            }
+
+            default:
+            {
+                // The reader may raise the next identifier past those kept, so the version is in the titles.
+                (List<Reminder> reminders, _) = new ReminderFile(folder, log).Load();
+                if (sink.Fault is { } f || reminders.Count == 0 || !long.TryParse(reminders[0].Title.AsSpan("Version ".Length), System.Globalization.CultureInfo.InvariantCulture, out long n))
+                {
+                    return (-1, sink.Fault ?? "no reminder was read");
+                }
+
+                return reminders.SequenceEqual(Reminders(n)) ? (n, null) : (n, "the reminders are not version " + n + "'s");
+            }
+        }
+    }
+
+    // Letters that follow from n, of a length that varies with it (so that versions differ in size).
+    private static string Payload(long n, int most)
+    {
+        int length = 16 + (int)((ulong)(n * 7919) % (ulong)most);
+        var text = new StringBuilder(length);
+        ulong x = (ulong)n * 0x9E3779B97F4A7C15UL;
+        for (int i = 0; i < length; i++)
+        {
+            x ^= x << 13;
+            x ^= x >> 7;
+            x ^= x << 17;
+            text.Append((char)('a' + (int)(x % 26)));
+        }
+
+        return text.ToString();
+    }
+
+    private static LeaderboardRecord Record(long n)
+    {
+        var record = new LeaderboardRecord { Best = new ScoreEntry(n, s_epoch.AddSeconds(n)) };
+        for (int i = 0; i < 1 + (int)(n % 100); i++)
+        {
+            record.Recent.Add(new ScoreEntry(i, s_epoch.AddMinutes(i)));
+        }
+
+        return record;
+    }
+
+    private static List<Reminder> Reminders(long n)
+    {
+        var list = new List<Reminder>();
+        for (int i = 0; i < 1 + (int)(n % 20); i++)
+        {
+            list.Add(new Reminder(i + 1, "hexsiege", "Version " + n.ToString(System.Globalization.CultureInfo.InvariantCulture), Payload(n + i, 200), s_epoch.AddHours(n)));
+        }
+
+        return list;
+    }
+
+    // Any warning or error while reading means the file was not taken as it stands.
+    private sealed class Complaints : ILogSink
+    {
+        public string? Fault { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level >= LogLevel.Warning)
+            {
+                Fault ??= entry.Message;
+            }
+        }
+    }
+}
