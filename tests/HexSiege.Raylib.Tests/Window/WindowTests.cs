@@ -267,7 +267,9 @@ public sealed class WindowTests(WindowFixture window)
     public void The_demo_battle_draws_its_board_in_a_few_merged_batches_and_allocates_nothing_per_frame()
     {
         Skip();
-        window.Load(s => DemoScenes.Heavy(s), frames: 5);
+        // A fresh scene's first frames still finish one-off work (text sizes prepared on workers are uploaded on the
+        // main thread as they come in); what is measured is the steady frame after them.
+        window.Load(s => DemoScenes.Heavy(s), frames: 30);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5; i++)
