@@ -71,7 +71,9 @@ internal static class ReplayPanel
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            Button button = UiKit.PanelButton(actions, rows[i].Name, UiKit.TopLeft, new Vector2(0f, -i * 28.5f), new Vector2(100f, 24f), UiKit.Panel, rows[i].Label);
+            // Labels larger than a panel button of this height gets, to be read at a glance.
+            Button button = UiKit.Button(actions, rows[i].Name, UiKit.TopLeft, new Vector2(0f, -i * 28.5f), new Vector2(100f, 25f), UiKit.Panel, null, UiKit.Rounded);
+            UiKit.Label(button.SceneObject, rows[i].Label, 15, bold: true);
             handlers.Add((button, rows[i].Handler));
         }
 
