@@ -4,9 +4,9 @@ using HexSiege.Engine;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Rendering;
 using HexSiege.Engine.Scenes;
-using HexSiege.Engine.Storage;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Core;
+using HexSiege.Game.Share;
 using HexSiege.Gif;
 
 namespace HexSiege.Game.Replay;
@@ -75,8 +75,8 @@ public class RecorderManager : SingletonMono<RecorderManager>
     /// <summary>The loading indicator, shown from the start of a recording until the encoded bytes arrive. Required.</summary>
     public SceneObject? loading;
 
-    /// <summary>Where the replay is saved; the user's data folder of the game when empty.</summary>
-    public string persistentDataPath = string.Empty;
+    /// <summary>The share texts, tags and store page of the replay's operations (the scene's settings).</summary>
+    public ShareSettings Sharing = new();
 
 #pragma warning disable IDE1006, SA1300, SA1306 // The recorder's state keeps the names the game's other parts know it by.
     /// <summary>Sum of the capture intervals taken in the current recording.</summary>
@@ -171,31 +171,85 @@ public class RecorderManager : SingletonMono<RecorderManager>
         }
     }
 
-    /// <summary>Writes <see cref="Binary"/> to the data folder followed by "/record.gif", replacing the file whole.</summary>
+    /// <summary>Writes <see cref="Binary"/> to the data folder followed by "/record.gif" (replaced whole, atomically),
+    /// puts a copy in the pictures folder, then shows "Saved to {0}".</summary>
+    /// <remarks>Every failure is logged and nothing is thrown: no replay ("Binary == null") writes nothing, a file
+    /// that cannot be written leaves the earlier one whole, and a pictures folder that took no copy leaves the file
+    /// written (<see cref="SavedPath"/> set) without the status line.</remarks>
     public void Save()
     {
+        Engine.Runtime runtime = Live;
         if (Binary is null)
         {
-            Runtime?.Log.Error("Binary == null");
+            runtime.Log.Error("Binary == null");
             return;
         }
 
-        string folder = string.IsNullOrEmpty(persistentDataPath) ? UserDataFolder.Resolve() : persistentDataPath;
-        string path = folder + "/record.gif";
+        string path = ReplaySharing.SavedPath(runtime);
         try
         {
-            Directory.CreateDirectory(folder);
-            RegularFile.WriteAtomically(path, Binary);
+            ReplaySharing.Save(runtime, Binary);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime?.Log.Error($"The replay could not be saved to {path}: {e.Message}", e);
+            runtime.Log.Error($"The replay could not be saved to {path}: {e.Message}", e);
+            return;
+        }
+        catch (InvalidOperationException)
+        {
+            // The media index's refusal, already logged; the file itself is written.
+            SavedPath = path;
             return;
         }
 
         SavedPath = path;
         SetStatus("Saved to {0}", path);
     }
+
+    /// <summary>Uploads what the last <see cref="Save"/> wrote (it does not save first) with
+    /// <see cref="GiphyUsername"/> and <see cref="GiphyApiKey"/>; before any save nothing is sent and no callback runs.</summary>
+    public void Upload() =>
+        ReplaySharing.Upload(Live, GiphyUsername, GiphyApiKey, Sharing.Tags, OnGiphyUploadCompleted, OnGiphyUploadProgress, OnGiphyUploadFailed);
+
+    /// <summary>Writes <see cref="Binary"/> as "Replay.gif" in the cache folder and opens the share sheet with it; the
+    /// saved file is neither needed nor touched. No replay logs "Binary == null" and writes nothing.</summary>
+    public void Share()
+    {
+        Engine.Runtime runtime = Live;
+        try
+        {
+            ReplaySharing.Share(runtime, Binary, Sharing);
+        }
+        catch (InvalidOperationException e)
+        {
+            runtime.Log.Error(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"The replay could not be written for sharing: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Shares the saved file through the share service, with its texts and no type; before any save the sheet
+    /// is given the path of a missing file, and reports it.</summary>
+    public void OnShareClick() => ReplaySharing.OnShareClick(Live);
+
+    /// <summary>Opens the store page in the browser (or the address panel where none opens).</summary>
+    public void Review() => ReplaySharing.Review(Live, Sharing.StoreUrl);
+
+    /// <summary>Logs an upload's progress, 0 to 1, as a percentage; nothing is shown to the player.</summary>
+    internal void OnGiphyUploadProgress(float progress) => ReplaySharing.UploadProgress(Live, progress);
+
+    /// <summary>Keeps the uploaded GIF's page address in <see cref="urlGiphy"/> (and, through the sharing,
+    /// <see cref="Constance.GIF_URL"/>).</summary>
+    internal void OnGiphyUploadCompleted(string url)
+    {
+        urlGiphy = url;
+        Constance.GIF_URL = url;
+    }
+
+    /// <summary>Logs "Upload Fail: " and the error; <see cref="urlGiphy"/> keeps its value.</summary>
+    internal void OnGiphyUploadFailed(string error) => ReplaySharing.UploadFailed(Live, error);
 
     /// <summary>Writes <paramref name="pattern"/> formatted with <paramref name="args"/> (in the device's number format)
     /// into <see cref="Status"/>, when one is set.</summary>
@@ -401,6 +455,8 @@ public class RecorderManager : SingletonMono<RecorderManager>
 
         _textures.Clear();
     }
+
+    private Engine.Runtime Live => Runtime ?? throw new InvalidOperationException($"{nameof(RecorderManager)} on '{Name}' is not in a live scene.");
 
     private T Required<T>(T? value, string field)
         where T : class =>

@@ -70,8 +70,12 @@ public static class ReplaySharing
     /// <summary>Uploads the saved replay with the account <paramref name="username"/> / <paramref name="apiKey"/>
     /// and the tags of <paramref name="tags"/>; on success <paramref name="completed"/> gets the page's address
     /// after <see cref="Constance.GIF_URL"/> is set to it. Does not save first.</summary>
+    /// <remarks>Progress goes to <paramref name="progress"/> and a failure's text to <paramref name="failed"/> when
+    /// given, else to <see cref="UploadProgress"/> and <see cref="UploadFailed"/> (where a caller's own should end
+    /// up too).</remarks>
     /// <returns>False, with an error in the log and no callback, when there is no saved file or no client.</returns>
-    public static bool Upload(Runtime runtime, string username, string apiKey, string tags, Action<string> completed)
+    public static bool Upload(Runtime runtime, string username, string apiKey, string tags, Action<string> completed,
+        Action<float>? progress = null, Action<string>? failed = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(completed);
@@ -83,14 +87,14 @@ public static class ReplaySharing
 
         var parameters = new GifUploadParameters(SavedPath(runtime), null, tags, null, false);
         return client.Upload(username, apiKey, parameters,
-            p => UploadProgress(runtime, p),
+            progress ?? (p => UploadProgress(runtime, p)),
             url =>
             {
                 Constance.GIF_URL = url;
                 GameEvents.Emit("upload_done", ("url", url));
                 completed(url);
             },
-            error => UploadFailed(runtime, error));
+            failed ?? (error => UploadFailed(runtime, error)));
     }
 
     /// <summary>Logs <paramref name="progress"/> (0 to 1) as a percentage in the device's number format.</summary>

@@ -7,12 +7,15 @@ using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Core;
 using HexSiege.Game.Replay;
+using HexSiege.Platform;
+using HexSiege.Platform.Sharing;
 
 namespace HexSiege.Game.Tests.Fixtures;
 
 /// <summary>A headless runtime with the recorder's scene: a camera looking at a cube that moves across its view every
 /// frame, a canvas with the status label, progress bar, loading indicator and preview, and a record of the game's
-/// events. The recorder saves into the world's own folder.</summary>
+/// events. The recorder saves into the world's own folder (<see cref="Folder"/>, cache under it), with a pictures
+/// folder of its own (<see cref="Pictures"/>).</summary>
 internal sealed class RecorderWorld : IDisposable, IGameEventSink
 {
     public RecorderWorld(Action<RecorderManager>? configure = null)
@@ -21,6 +24,8 @@ internal sealed class RecorderWorld : IDisposable, IGameEventSink
         Runtime = new Runtime { Log = new Log(LogSink) };
         Runtime.MakeCurrent();
         GameEvents.Install(Runtime, this);
+        ReplayFolders.Install(Runtime, new ReplayFolders(Folder, Path.Combine(Folder, "cache")));
+        PlatformServices.Set(Runtime, new MediaIndex(Pictures, DeviceClock.Of(Runtime)));
         Runtime.Scenes.Register("Replay", scene =>
         {
             SceneObject eye = scene.CreateObject("Camera");
@@ -49,7 +54,6 @@ internal sealed class RecorderWorld : IDisposable, IGameEventSink
                 Progress = progress,
                 AnimatedImage = player,
                 loading = loading,
-                persistentDataPath = Folder,
             };
             configure?.Invoke(recorder);
             Recorder = scene.CreateObject(RecorderManager.DefaultObjectName).AddComponent(recorder);
@@ -59,6 +63,9 @@ internal sealed class RecorderWorld : IDisposable, IGameEventSink
     }
 
     public string Folder { get; }
+
+    /// <summary>The pictures folder the saves put their copies in.</summary>
+    public string Pictures => Path.Combine(Folder, "Pictures");
 
     public Runtime Runtime { get; }
 
