@@ -1,6 +1,9 @@
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Storage;
+using HexSiege.Hosting;
 using HexSiege.Platform.Games;
 using HexSiege.Platform.Notifications;
 
@@ -11,7 +14,10 @@ namespace HexSiege.FaultTool;
 internal static class Versions
 {
     /// <summary>The kinds of file, by the name the command line takes.</summary>
-    public static readonly string[] Kinds = ["store", "account", "scores", "reminders"];
+    public static readonly string[] Kinds = ["store", "account", "scores", "reminders", "settings"];
+
+    // The settings file's section of its own: the version and a payload that follows from it.
+    private const string Section = "FaultRun";
 
     private const string Board = "CgkIhexsiegeEAIQAQ";
 
@@ -24,6 +30,7 @@ internal static class Versions
         "account" => Path.Combine(folder, GamesFiles.AccountFileName),
         "scores" => Path.Combine(folder, GamesFiles.ScoresFileName),
         "reminders" => Path.Combine(folder, ReminderFile.FileName),
+        "settings" => Path.Combine(folder, "settings.json"),
         _ => throw new ArgumentException($"no file kind '{kind}'; one of {string.Join(", ", Kinds)}", nameof(kind)),
     };
 
@@ -46,6 +53,18 @@ internal static class Versions
                 return GamesFiles.WriteAccount(PathOf(kind, folder), new GamesAccount("Player " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Payload(n, 3000), s_epoch.AddSeconds(n)), log);
             case "scores":
                 return GamesFiles.WriteScores(PathOf(kind, folder), new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal) { [Board] = Record(n) }, log);
+            case "settings":
+                string? refused = new UserSettingsFile(PathOf(kind, folder)).Save(new Dictionary<string, string?>(StringComparer.Ordinal)
+                {
+                    [Section + ":Version"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    [Section + ":Payload"] = Payload(n, 20_000),
+                });
+                if (refused is not null)
+                {
+                    log.Error(refused);
+                }
+
+                return refused is null;
             default:
                 return new ReminderFile(folder, log).Save(Reminders(n), (int)n + 1);
         }
@@ -103,6 +122,9 @@ internal static class Versions
                 return want.Best == record.Best && want.Recent.SequenceEqual(record.Recent) ? (best.Value, null) : (best.Value, "the reports are not version " + best.Value + "'s");
             }
 
+            case "settings":
+                return ReadSettings(path);
+
             default:
             {
                 // The reader may raise the next identifier past those kept, so the version is in the titles.
@@ -115,6 +137,31 @@ internal static class Versions
                 return reminders.SequenceEqual(Reminders(n)) ? (n, null) : (n, "the reminders are not version " + n + "'s");
             }
         }
+    }
+
+    // The game reads settings.json as JSON (comments and trailing commas allowed), as the writer does.
+    private static (long Version, string? Fault) ReadSettings(string path)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            return (-1, "the file is not JSON: " + e.Message);
+        }
+
+        if (root is not JsonObject { } top || top[Section] is not JsonObject section || section["Version"] is not JsonValue version
+            || !version.TryGetValue(out double number) || number != Math.Floor(number) || number < 1)
+        {
+            return (-1, "there is no version in the " + Section + " section");
+        }
+
+        long n = (long)number;
+        return top.Count == 1 && section.Count == 2 && section["Payload"] is JsonValue payload && payload.TryGetValue(out string? text) && text == Payload(n, 20_000)
+            ? (n, null)
+            : (n, "the section is not version " + n + "'s");
     }
 
     // Letters that follow from n, of a length that varies with it (so that versions differ in size).

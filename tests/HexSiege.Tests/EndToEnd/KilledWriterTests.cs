@@ -26,11 +26,17 @@ public sealed class KilledWriterTests : IDisposable
         Assert.Equal(40, figures.GetProperty("kills").GetInt32());
         Assert.All(figures.GetProperty("versions").EnumerateObject(), v => Assert.True(v.Value.GetInt64() > 0, $"{v.Name} was never written"));
 
+        // The settings file is written beside the others; the game reads it from the configuration folder.
+        Directory.CreateDirectory(Path.GetDirectoryName(_exe.SettingsPath)!);
+        File.Move(Path.Combine(folder, "settings.json"), _exe.SettingsPath);
         Executable.Result run = _exe.Headless(3, "0.5 click Start\n", "--start-time", "2030-01-01T09:00:00Z");
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain(run.ErrorLines, l => l.Contains("damaged", StringComparison.OrdinalIgnoreCase) || l.Contains("aside", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(run.EventLines, l => l.Contains("\"signed_in\"", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(folder, "*.bad*"));
+        // The tool's own section is read and set aside as not the game's, which shows the file parsed; nothing else.
+        Assert.Contains(run.ErrorLines, l => l.Contains("Setting FaultRun:Version = ", StringComparison.Ordinal) && l.Contains("is not one the game reads", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.ErrorLines, l => l.Contains("setting", StringComparison.OrdinalIgnoreCase) && !l.Contains("Setting FaultRun:", StringComparison.Ordinal));
     }
 
     private static (int Code, string Output) FaultTool(params string[] args)
