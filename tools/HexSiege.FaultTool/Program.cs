@@ -18,7 +18,7 @@ return args switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("Usage: HexSiege.FaultTool writer KIND FOLDER | kill [--kills N] [--seed S] [--kinds store,account,scores,reminders] FOLDER");
+    Console.Error.WriteLine("Usage: HexSiege.FaultTool writer KIND FOLDER | kill [--kills N] [--seed S] [--kinds store,account,scores,reminders,settings,replay] FOLDER");
     return 2;
 }
 

@@ -1,11 +1,15 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using HexSiege.Engine;
 using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Storage;
+using HexSiege.Game.Share;
+using HexSiege.Gif;
 using HexSiege.Hosting;
 using HexSiege.Platform.Games;
 using HexSiege.Platform.Notifications;
+using HexSiege.Platform.Sharing;
 
 namespace HexSiege.FaultTool;
 
@@ -14,7 +18,7 @@ namespace HexSiege.FaultTool;
 internal static class Versions
 {
     /// <summary>The kinds of file, by the name the command line takes.</summary>
-    public static readonly string[] Kinds = ["store", "account", "scores", "reminders", "settings"];
+    public static readonly string[] Kinds = ["store", "account", "scores", "reminders", "settings", "replay"];
 
     // The settings file's section of its own: the version and a payload that follows from it.
     private const string Section = "FaultRun";
@@ -31,6 +35,7 @@ internal static class Versions
         "scores" => Path.Combine(folder, GamesFiles.ScoresFileName),
         "reminders" => Path.Combine(folder, ReminderFile.FileName),
         "settings" => Path.Combine(folder, "settings.json"),
+        "replay" => folder + ReplaySharing.SavedName,
         _ => throw new ArgumentException($"no file kind '{kind}'; one of {string.Join(", ", Kinds)}", nameof(kind)),
     };
 
@@ -65,6 +70,8 @@ internal static class Versions
                 }
 
                 return refused is null;
+            case "replay":
+                return SaveReplay(folder, n, log);
             default:
                 return new ReminderFile(folder, log).Save(Reminders(n), (int)n + 1);
         }
@@ -125,6 +132,9 @@ internal static class Versions
             case "settings":
                 return ReadSettings(path);
 
+            case "replay":
+                return ReadReplay(path);
+
             default:
             {
                 // The reader may raise the next identifier past those kept, so the version is in the titles.
@@ -137,6 +147,84 @@ internal static class Versions
                 return reminders.SequenceEqual(Reminders(n)) ? (n, null) : (n, "the reminders are not version " + n + "'s");
             }
         }
+    }
+
+    // The recorder's save: the data folder's record.gif, replaced whole. No pictures folder is set up, so the
+    // save ends by saying the pictures folder took no copy, after the file was written.
+    private static bool SaveReplay(string folder, long n, ILog log)
+    {
+        var runtime = new Runtime();
+        ReplayFolders.Install(runtime, new ReplayFolders(folder, Path.Combine(folder, "cache")));
+        byte[]? gif = Replay(n).Completion.Result.Bytes;
+        if (gif is null)
+        {
+            log.Error("the encoder made no GIF of version " + n);
+            return false;
+        }
+
+        try
+        {
+            ReplaySharing.Save(runtime, gif);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("No pictures folder", StringComparison.Ordinal))
+        {
+        }
+        catch (IOException e)
+        {
+            log.Error(e.Message);
+            return false;
+        }
+
+        return true;
+    }
+
+    // Version n: 1 to 4 flat frames of a width that varies with n; the first frame's colour is n, the others follow.
+    private static GifEncoder Replay(long n)
+    {
+        int width = 8 + (int)(n % 24);
+        var options = new GifEncoderOptions { Width = width, Height = 6, Palette = GifPaletteChoice.PerFrame, Threads = 1 };
+        return GifEncoder.Start(options, Enumerable.Range(0, 1 + (int)(n % 4)).Select(i => new GifFrame(Flat(width * 6, Colour(n, i)), 0.1)));
+    }
+
+    private static int Colour(long n, int frame) => (int)((n + (frame * 0x10101)) & 0xFFFFFF);
+
+    private static byte[] Flat(int pixels, int rgb)
+    {
+        byte[] rgba = new byte[pixels * 4];
+        for (int p = 0; p < rgba.Length; p += 4)
+        {
+            rgba[p] = (byte)(rgb >> 16);
+            rgba[p + 1] = (byte)(rgb >> 8);
+            rgba[p + 2] = (byte)rgb;
+            rgba[p + 3] = 255;
+        }
+
+        return rgba;
+    }
+
+    private static (long Version, string? Fault) ReadReplay(string path)
+    {
+        GifAnimation gif;
+        try
+        {
+            gif = GifDecoder.Decode(File.ReadAllBytes(path));
+        }
+        catch (GifFormatException e)
+        {
+            return (-1, "the GIF does not decode: " + e.Message);
+        }
+
+        if (gif.Frames.Count == 0 || gif.Frames[0].Rgba.Length < 4)
+        {
+            return (-1, "the GIF has no frames");
+        }
+
+        byte[] first = gif.Frames[0].Rgba;
+        long n = (first[0] << 16) | (first[1] << 8) | first[2];
+        int width = 8 + (int)(n % 24);
+        bool whole = gif.Width == width && gif.Height == 6 && gif.Frames.Count == 1 + (int)(n % 4)
+            && gif.Frames.Select((f, i) => f.Rgba.AsSpan().SequenceEqual(Flat(width * 6, Colour(n, i)))).All(same => same);
+        return whole ? (n, null) : (n, "the frames are not version " + n + "'s");
     }
 
     // The game reads settings.json as JSON (comments and trailing commas allowed), as the writer does.
