@@ -203,7 +203,7 @@ public sealed class DesktopUrlOpener : IUrlOpener, IFolderOpener
         return true;
     }
 
-    private const int MaxFramesForWhatItSaid = 30;
+    private const long WaitForWhatItSaidMs = 2000;
 
     private void OnFrameStarted(Runtime runtime)
     {
@@ -215,11 +215,15 @@ public sealed class DesktopUrlOpener : IUrlOpener, IFolderOpener
                 continue;
             }
 
-            // What a failed launcher said arrives a moment after it ends; wait a few frames for it (no longer: a
+            // What a failed launcher said arrives a moment after it ends; wait up to two seconds for it (no longer: a
             // browser the launcher started may hold the pipe open for as long as it runs).
-            if (launch.Process.ExitCode != 0 && !launch.Error.IsCompleted && launch.FramesSinceExit++ < MaxFramesForWhatItSaid)
+            if (launch.Process.ExitCode != 0 && !launch.Error.IsCompleted)
             {
-                continue;
+                launch.ExitSeenAt ??= Environment.TickCount64;
+                if (Environment.TickCount64 - launch.ExitSeenAt < WaitForWhatItSaidMs)
+                {
+                    continue;
+                }
             }
 
             _running.RemoveAt(i);
@@ -248,8 +252,9 @@ public sealed class DesktopUrlOpener : IUrlOpener, IFolderOpener
 
     private sealed record Launch(Process Process, string Via, string Address, Task<string> Output, Task<string> Error)
     {
-        /// <summary>Frames seen since the launcher ended while what it said was still on its way.</summary>
-        public int FramesSinceExit { get; set; }
+        /// <summary>When (in milliseconds of the system's tick count) the launcher was first seen ended while what it
+        /// said was still on its way.</summary>
+        public long? ExitSeenAt { get; set; }
 
         /// <summary>A folder, not an address: a failure is only logged (the share panel shows the path itself).</summary>
         public bool IsFolder { get; init; }
