@@ -18,7 +18,7 @@ public sealed class DBusNotifier : IDisposable
     /// <inheritdoc cref="ServiceName"/>
     public const string ObjectPath = "/org/freedesktop/Notifications";
 
-    /// <summary>Urgency levels of the specification's "urgency" hint.</summary>
+    /// <summary>Urgency levels of the notification protocol's "urgency" hint.</summary>
     public const byte NormalUrgency = 1;
 
     /// <inheritdoc cref="NormalUrgency"/>

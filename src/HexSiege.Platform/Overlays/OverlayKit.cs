@@ -8,7 +8,7 @@ namespace HexSiege.Platform.Overlays;
 
 /// <summary>Builds what the desktop stand-ins show in the game window (prompts, panels, the leaderboard screen) with
 /// the engine's UI model: root canvases of their own above the game's, laid out in the game's 1280 × 720 reference
-/// units and fitted to the window as the game's canvas is (<see cref="OverlayFit"/>), so they keep their place beside
+/// units and fitted to the window as the game's canvas is (<see cref="CanvasFit"/>), so they keep their place beside
 /// the game's buttons at any window size.</summary>
 /// <remarks>Positions and sizes are canvas units, y up; an anchor is a point of the parent from its bottom-left
 /// (0…1 on each axis).</remarks>
@@ -34,7 +34,7 @@ internal static class OverlayKit
         SceneObject root = scene.CreateObject(name);
         Canvas canvas = root.AddComponent(new Canvas { SortOrder = sortOrder });
         root.AddComponent(new CanvasScaler { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 1f });
-        root.AddComponent<OverlayFit>();
+        root.AddComponent<CanvasFit>();
         return canvas;
     }
 
