@@ -5,6 +5,7 @@ using HexSiege.Engine.Tests.Fixtures;
 
 namespace HexSiege.Engine.Tests.Physics;
 
+[Collection(AllocationGroup.Name)]
 public sealed class SteadyStepTests
 {
     /// <summary>Walks its kinematic zombie to and fro along x, turning it, as the game's walkers do every frame.</summary>

@@ -1,11 +1,13 @@
 using System.Numerics;
 using HexSiege.Engine.Mathematics;
 using HexSiege.Engine.Scenes;
+using HexSiege.Engine.Tests.Fixtures;
 using HexSiege.Engine.Tweening;
 
 namespace HexSiege.Engine.Tests.Tweening;
 
 /// <summary>Correctness checks that the steady frame allocates nothing; speed is measured in the benchmarks.</summary>
+[Collection(AllocationGroup.Name)]
 public sealed class TweenAllocationTests
 {
     private const int TweenCount = 200;

@@ -5,6 +5,7 @@ using HexSiege.Engine.UI;
 
 namespace HexSiege.Engine.Tests.UI;
 
+[Collection(AllocationGroup.Name)]
 public sealed class GroupAndDrawTests
 {
     [Theory]
