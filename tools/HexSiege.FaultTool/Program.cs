@@ -32,6 +32,19 @@ static int Writer(string kind, string folder)
     }
 
     var log = new Log(new ErrorLine());
+
+    // One save into a folder of its own first, so that the kill's delay counts from real writing and not from the
+    // runtime compiling the writer's code (on a busy machine that alone can outlast the longest delay).
+    string warmup = Directory.CreateTempSubdirectory("hexsiege-writer-warmup-").FullName;
+    try
+    {
+        Versions.Write(kind, warmup, 1, log);
+    }
+    finally
+    {
+        Directory.Delete(warmup, recursive: true);
+    }
+
     Console.Out.WriteLine("ready");
     Console.Out.Flush();
     for (long n = Math.Max(version, 0) + 1; ; n++)
