@@ -40,7 +40,7 @@ internal static class WindowHostLauncher
             {
                 // The benchmark's game plays on a store in memory: it never counts towards the player's own.
                 var log = new Log(new ConsoleLogSink(Console.Error, Console.Error));
-                Engine.Configuration.Settings settings = HeadlessHost.LoadSettings(options, env, log);
+                Engine.Configuration.Settings settings = HeadlessHost.LoadSettings(BenchmarkOptions(options), env, log);
                 WindowSettings window = WindowSettings.Read(settings, log);
                 double playSeconds = Math.Max(0, settings.GetDouble(PlaySecondsKey, PlayCase.DefaultSeconds));
                 var hostOptions = new RaylibHostOptions { Width = window.Width, Height = window.Height };
@@ -61,6 +61,11 @@ internal static class WindowHostLauncher
             return 1;
         }
     }
+
+    /// <summary>The benchmark's options: frames come as fast as they can, so the player's frame cap and vsync from
+    /// settings.json give way (the game's settings screen would put them back on every frame otherwise).</summary>
+    internal static HostOptions BenchmarkOptions(HostOptions options) =>
+        options with { SettingOverrides = [.. options.SettingOverrides, "Window:FrameCap=0", "Window:VSync=false"] };
 
     private static int RunGame(HostOptions options, HostEnvironment env)
     {

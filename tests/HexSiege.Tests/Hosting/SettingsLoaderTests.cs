@@ -27,6 +27,20 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_render_benchmark_runs_uncapped_whatever_the_player_chose()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{"Window":{"FrameCap":60,"VSync":true}}""");
+        string user = Path.Combine(_dir, "user.json");
+        File.WriteAllText(user, """{"Window":{"FrameCap":30,"VSync":true}}""");
+        HostOptions options = WindowHostLauncher.BenchmarkOptions(new HostOptions { SettingOverrides = ["Window:FrameCap=144"] });
+
+        Settings s = SettingsLoader.Load(_dir, user, options.SettingOverrides, []);
+
+        Assert.Equal(0, s.GetInt("Window:FrameCap", -1));
+        Assert.False(s.GetBool("Window:VSync", true));
+    }
+
+    [Fact]
     public void A_damaged_user_file_is_left_out_with_a_warning_and_the_rest_still_applies()
     {
         File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{"Window":{"Width":1280}}""");
