@@ -36,6 +36,9 @@ public static class ButtonNames
     /// <summary>In play: pauses and resumes.</summary>
     public const string Pause = "Pause";
 
+    /// <summary>In play: starts a replay recording, or stops the one that runs.</summary>
+    public const string Record = "Record";
+
     /// <summary>Game over: continues after a rewarded video.</summary>
     public const string Continue = "Continue";
 

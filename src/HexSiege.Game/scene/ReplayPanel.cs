@@ -18,7 +18,7 @@ namespace HexSiege.Game.SceneAssembly;
 internal static class ReplayPanel
 {
     /// <summary>The Record/Stop button's object name, which the keys look for.</summary>
-    public const string RecordButton = "Record";
+    public const string RecordButton = ButtonNames.Record;
 
     /// <summary>The object names of the buttons shown while a replay is ready (README's button table).</summary>
     public const string SaveButton = "ReplaySave";

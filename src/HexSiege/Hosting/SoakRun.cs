@@ -5,6 +5,7 @@ using HexSiege.Engine.Diagnostics;
 using HexSiege.Engine.Scenes;
 using HexSiege.Engine.UI;
 using HexSiege.Game.Core;
+using HexSiege.Game.Replay;
 using HexSiege.Game.SceneAssembly;
 
 namespace HexSiege.Hosting;
@@ -15,6 +16,9 @@ namespace HexSiege.Hosting;
 /// <remarks>
 /// <para>Each round the autopilot holds fire from a later level on (the first round from MISSION 02, then one level
 /// further each round, starting over after MISSION 06), so rounds differ but a seed always plays the same ones.</para>
+/// <para>After the first game minute and then every <c>Soak:RecordMinutes</c> game minutes (5; 0 never) it presses Record during play, as a player would,
+/// so the recorder captures, encodes and saves a replay (record.gif and a copy in the pictures folder) while the game
+/// goes on.</para>
 /// <para>Call <see cref="BeforeFrame"/> before each frame and <see cref="AfterFrame"/> after it. The run fails when an
 /// error was logged or when <see cref="SoakVerdict"/> finds a figure that grew.</para>
 /// </remarks>
@@ -26,6 +30,9 @@ internal sealed class SoakRun : ILogSink
     /// <summary>Frames in a game minute.</summary>
     public const int MinuteFrames = 3600;
 
+    /// <summary>The setting with the game minutes between two replay recordings.</summary>
+    public const string RecordMinutesKey = "Soak:RecordMinutes";
+
     // Seconds a continue may wait for its video's reward before the round goes on through Again.
     private const double RewardWait = 60;
 
@@ -34,6 +41,8 @@ internal sealed class SoakRun : ILogSink
     private readonly Func<(int Meshes, int Textures, int Targets)>? _native;
     private readonly Autopilot _pilot;
     private readonly SoakVerdict _verdict;
+    private readonly long _recordEvery;
+    private long _nextRecording;
     private long _frames;
     private int _round;
     private bool _continued;
@@ -50,6 +59,11 @@ internal sealed class SoakRun : ILogSink
         _native = native;
         _verdict = new SoakVerdict(warmupMinutes);
         _pilot = new Autopilot(runtime);
+        double minutes = runtime.Settings.GetDouble(RecordMinutesKey, 5);
+        _recordEvery = minutes > 0 && double.IsFinite(minutes) ? Math.Max(1, (long)Math.Round(minutes * MinuteFrames)) : 0;
+        // The first comes after a game minute, inside the warm-up, so that the recorder's buffers (tens of megabytes,
+        // kept for the next recording) count as the warm-up's and not as growth.
+        _nextRecording = Math.Min(_recordEvery, MinuteFrames);
         if (runtime.Log is Log log)
         {
             log.AddSink(this);
@@ -64,6 +78,9 @@ internal sealed class SoakRun : ILogSink
 
     /// <summary>Lost games continued through the rewarded video.</summary>
     public int Continues { get; private set; }
+
+    /// <summary>Replay recordings started.</summary>
+    public int Recordings { get; private set; }
 
     /// <summary>The warm-up for a run of <paramref name="minutes"/> game minutes: the first game hour, or the first
     /// third of a shorter run.</summary>
@@ -109,6 +126,7 @@ internal sealed class SoakRun : ILogSink
 
         _pilot.HoldFire = m.levelIndex >= 1 + (_round % 5);
         _pilot.Play(m);
+        Record(ui);
     }
 
     /// <summary>Counts the frame, and samples once a game minute.</summary>
@@ -131,7 +149,7 @@ internal sealed class SoakRun : ILogSink
         }
 
         var line = new StringBuilder();
-        line.Append(Invariant($"{{\"soak\":\"done\",\"minutes\":{_frames / MinuteFrames},\"rounds\":{Agains},\"continues\":{Continues},\"errors\":{Errors}"));
+        line.Append(Invariant($"{{\"soak\":\"done\",\"minutes\":{_frames / MinuteFrames},\"rounds\":{Agains},\"continues\":{Continues},\"recordings\":{Recordings},\"errors\":{Errors}"));
         if (_verdict.Growth is { } g)
         {
             line.Append(Invariant($",\"heap_growth\":{g.Heap},\"rss_growth\":{g.Rss}"));
@@ -143,6 +161,23 @@ internal sealed class SoakRun : ILogSink
         _output.WriteLine(line.ToString());
         _output.Flush();
         return faults.Count == 0 ? 0 : FailedExitCode;
+    }
+
+    // Presses Record once a recording is due and the last one is saved; a press that finds the button hidden (a
+    // level change, the pause panel) tries again next frame.
+    private void Record(UiSystem ui)
+    {
+        if (_recordEvery == 0 || _frames < _nextRecording
+            || RecorderManager.Instance is not { } recorder || recorder.IsRecording || recorder.IsEncoding)
+        {
+            return;
+        }
+
+        if (ui.ClickButton(ButtonNames.Record) == ClickResult.Clicked)
+        {
+            Recordings++;
+            _nextRecording = _frames + _recordEvery;
+        }
     }
 
     private void PlayLost(GameManager m, UiSystem ui)
@@ -190,7 +225,7 @@ internal sealed class SoakRun : ILogSink
             line.Append(",\"").Append(SoakVerdict.Counts[i].Name).Append("\":").Append(measured ? counts[i].ToString(CultureInfo.InvariantCulture) : "null");
         }
 
-        line.Append(Invariant($",\"rounds\":{Agains},\"continues\":{Continues},\"errors\":{Errors}}}"));
+        line.Append(Invariant($",\"rounds\":{Agains},\"continues\":{Continues},\"recordings\":{Recordings},\"errors\":{Errors}}}"));
         _output.WriteLine(line.ToString());
         _output.Flush();
         _verdict.Add(minute, heap, rss, counts);

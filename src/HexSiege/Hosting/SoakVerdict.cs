@@ -2,8 +2,11 @@ namespace HexSiege.Hosting;
 
 /// <summary>Judges a soak's figures, one sample a game minute: after the warm-up the managed heap (after a full
 /// collection) may rise less than <see cref="HeapGrowthLimit"/> and the resident set less than
-/// <see cref="RssGrowthLimit"/> over their figures at the end of the warm-up, and each count may go past the highest
-/// seen during the warm-up by its margin at most.</summary>
+/// <see cref="RssGrowthLimit"/> over the highest seen during the warm-up, and each count may go past its highest in
+/// the warm-up by its margin at most.</summary>
+/// <remarks>The warm-up's highest, not its last sample: the resident set swings by tens of megabytes with the
+/// collector's timing (a replay recording's buffers come and go), so one sample is no baseline, while a leak still
+/// climbs past every swing.</remarks>
 internal sealed class SoakVerdict(long warmupMinutes)
 {
     /// <summary>Most the managed heap may grow after the warm-up.</summary>
@@ -30,6 +33,7 @@ internal sealed class SoakVerdict(long warmupMinutes)
     private readonly List<string> _faults = [];
     private (long Heap, long Rss)? _baseline;
     private (long Heap, long Rss) _max;
+    private (long Heap, long Rss) _warmupPeak;
 
     /// <summary>What grew too far, one line a figure, in the order found.</summary>
     public IReadOnlyList<string> Faults
@@ -54,8 +58,8 @@ internal sealed class SoakVerdict(long warmupMinutes)
         }
     }
 
-    /// <summary>The most the heap and the resident set rose over their figures at the end of the warm-up; null
-    /// before it ended.</summary>
+    /// <summary>The most the heap and the resident set rose over their highest in the warm-up; null before it
+    /// ended.</summary>
     public (long Heap, long Rss)? Growth => _baseline is { } b ? (_max.Heap - b.Heap, _max.Rss - b.Rss) : null;
 
     /// <summary>Takes the sample of game minute <paramref name="minute"/> (1, 2 …).</summary>
@@ -68,10 +72,11 @@ internal sealed class SoakVerdict(long warmupMinutes)
                 _warmupMax[i] = Math.Max(_warmupMax[i], counts[i]);
             }
 
+            _warmupPeak = (Math.Max(_warmupPeak.Heap, heap), Math.Max(_warmupPeak.Rss, rss));
             if (minute == warmupMinutes)
             {
-                _baseline = (heap, rss);
-                _max = (heap, rss);
+                _baseline = _warmupPeak;
+                _max = _warmupPeak;
             }
 
             return;

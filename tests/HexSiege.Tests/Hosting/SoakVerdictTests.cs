@@ -66,6 +66,27 @@ public sealed class SoakVerdictTests
     }
 
     [Fact]
+    public void A_resident_set_that_swings_around_a_steady_level_passes_and_one_that_climbs_past_its_swings_fails()
+    {
+        // As seen with a replay recorded every minute: the collector hands memory back late, so the resident set
+        // swings by some 60 MB from sample to sample without growing.
+        static SoakVerdict Run(long climbPerMinute)
+        {
+            var verdict = new SoakVerdict(warmupMinutes: 5);
+            for (long minute = 1; minute <= 15; minute++)
+            {
+                long rss = (200 * MB) + (minute % 3 == 0 ? 58 * MB : 0) + (Math.Max(0, minute - 5) * climbPerMinute);
+                verdict.Add(minute, 73 * MB, rss, [6200, 3, 0, 0, 0, 96, 15]);
+            }
+
+            return verdict;
+        }
+
+        Assert.Empty(Run(climbPerMinute: 0).Faults);
+        Assert.Contains(Run(climbPerMinute: 12 * MB).Faults, f => f.StartsWith("the resident set grew", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Before_the_warm_up_ends_nothing_is_judged()
     {
         var verdict = new SoakVerdict(warmupMinutes: 5);
