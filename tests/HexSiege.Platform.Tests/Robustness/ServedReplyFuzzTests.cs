@@ -17,7 +17,8 @@ using Microsoft.Extensions.Logging;
 namespace HexSiege.Platform.Tests.Robustness;
 
 /// <summary>Seeded mutants of the upload service's replies and of a bundle download, served by a real Kestrel server
-/// started here (status, reason phrase, content type, the way the body is delivered, and the body), through the
+/// started here (status, reason phrase, content type, the way the body is delivered, a redirect back to itself, and
+/// the body), through the
 /// real upload client and the real bundle fetcher and check: each ends in one result or one clear error within
 /// 100 ms and bounded memory, never an exception past them or a hang.</summary>
 /// <remarks>CI runs <see cref="DefaultMutants"/> a reader; <c>HEXSIEGE_FUZZ_MUTANTS=N</c> runs N, and
@@ -50,6 +51,9 @@ public sealed class ServedReplyFuzzTests : IAsyncLifetime, IDisposable
 
         /// <summary>A length announced beyond the body.</summary>
         Overstated = '3',
+
+        /// <summary>The body whole, with a Location back to the same address (a redirect loop with a 3xx status).</summary>
+        Again = '4',
     }
 
     public static TheoryData<string> Readers => ["upload", "bundle"];
@@ -250,6 +254,11 @@ public sealed class ServedReplyFuzzTests : IAsyncLifetime, IDisposable
                     context.Response.ContentLength = body.Length + 10;
                     await context.Response.Body.WriteAsync(body, context.RequestAborted);
                     break;
+                case Delivery.Again:
+                    context.Response.Headers.Location = "/bundle.zip?again";
+                    context.Response.ContentLength = body.Length;
+                    await context.Response.Body.WriteAsync(body, context.RequestAborted);
+                    break;
                 default:
                     context.Response.ContentLength = body.Length;
                     await context.Response.Body.WriteAsync(body, context.RequestAborted);
@@ -271,7 +280,7 @@ public sealed class ServedReplyFuzzTests : IAsyncLifetime, IDisposable
         Served(400, "Bad Request", "application/json", Delivery.Whole, """{"meta":{"status":400,"msg":"Invalid api_key \u00e9 \ud83d\ude00"}}"""u8),
         Served(401, "Unauthorized", "application/json", Delivery.Cut, """{"message":"No API key found in request"}"""u8),
         Served(500, "Internal Server Error", "text/html", Delivery.Overstated, "<html><body><h1>500</h1>Server Error</body></html>"u8),
-        Served(302, "Found", string.Empty, Delivery.Whole, []),
+        Served(302, "Found", string.Empty, Delivery.Again, []),
     ];
 
     private static byte[][] BundleSamples()
@@ -283,6 +292,7 @@ public sealed class ServedReplyFuzzTests : IAsyncLifetime, IDisposable
             Served(200, "OK", "application/octet-stream", Delivery.Chunked, bundle),
             Served(200, "OK", "application/zip", Delivery.Cut, bundle),
             Served(404, "Not Found", "text/plain", Delivery.Whole, "no such bundle"u8),
+            Served(307, "Temporary Redirect", "text/plain", Delivery.Again, "over there"u8),
         ];
     }
 
