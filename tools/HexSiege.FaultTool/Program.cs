@@ -18,7 +18,7 @@ return args switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("Usage: HexSiege.FaultTool writer KIND FOLDER | kill [--kills N] [--seed S] [--kinds store,account,scores,reminders,settings,replay] FOLDER");
+    Console.Error.WriteLine("Usage: HexSiege.FaultTool writer KIND FOLDER | kill [--kills N] [--seed S] [--kinds store,account,scores,reminders,settings,replay,pictures] FOLDER");
     return 2;
 }
 
@@ -131,10 +131,16 @@ static int Kill(string[] rest)
             faults.Add($"{name} could not be written after the kills");
         }
 
-        int stray = Directory.GetFiles(folder, "*.tmp").Count(p => Path.GetFileName(p).Contains(name, StringComparison.Ordinal));
+        string dataFolder = Path.GetDirectoryName(Versions.PathOf(kind, folder))!;
+        int stray = Directory.Exists(dataFolder) ? Directory.GetFiles(dataFolder, "*.tmp").Count(p => Path.GetFileName(p).Contains(name, StringComparison.Ordinal)) : 0;
         if (faults.Count == 0 && stray > 0)
         {
             faults.Add($"{stray} temporary files of {name} were left behind");
+        }
+
+        if (faults.Count == 0 && Versions.Strays(kind, folder).ToList() is { Count: > 0 } strays)
+        {
+            faults.Add($"the pictures folder holds what is not a copy: {string.Join(", ", strays)}");
         }
     }
 

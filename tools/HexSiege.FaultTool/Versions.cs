@@ -7,6 +7,7 @@ using HexSiege.Engine.Storage;
 using HexSiege.Game.Share;
 using HexSiege.Gif;
 using HexSiege.Hosting;
+using HexSiege.Platform;
 using HexSiege.Platform.Games;
 using HexSiege.Platform.Notifications;
 using HexSiege.Platform.Sharing;
@@ -18,7 +19,15 @@ namespace HexSiege.FaultTool;
 internal static class Versions
 {
     /// <summary>The kinds of file, by the name the command line takes.</summary>
-    public static readonly string[] Kinds = ["store", "account", "scores", "reminders", "settings", "replay"];
+    public static readonly string[] Kinds = ["store", "account", "scores", "reminders", "settings", "replay", "pictures"];
+
+    /// <summary>The pictures kind's data folder, inside the run's folder: its saved replay is its own, apart from
+    /// the replay kind's.</summary>
+    public const string PicturesDataFolder = "with-pictures";
+
+    /// <summary>The pictures kind's pictures folder, inside the run's folder; the copies go to its <c>HexSiege</c>
+    /// folder.</summary>
+    public const string PicturesFolderName = "Pictures";
 
     // The settings file's section of its own: the version and a payload that follows from it.
     private const string Section = "FaultRun";
@@ -36,6 +45,7 @@ internal static class Versions
         "reminders" => Path.Combine(folder, ReminderFile.FileName),
         "settings" => Path.Combine(folder, "settings.json"),
         "replay" => folder + ReplaySharing.SavedName,
+        "pictures" => Path.Combine(folder, PicturesDataFolder) + ReplaySharing.SavedName,
         _ => throw new ArgumentException($"no file kind '{kind}'; one of {string.Join(", ", Kinds)}", nameof(kind)),
     };
 
@@ -71,7 +81,9 @@ internal static class Versions
 
                 return refused is null;
             case "replay":
-                return SaveReplay(folder, n, log);
+                return SaveReplay(folder, n, log, pictures: null);
+            case "pictures":
+                return SaveReplay(Path.Combine(folder, PicturesDataFolder), n, log, Path.Combine(folder, PicturesFolderName));
             default:
                 return new ReminderFile(folder, log).Save(Reminders(n), (int)n + 1);
         }
@@ -135,6 +147,12 @@ internal static class Versions
             case "replay":
                 return ReadReplay(path);
 
+            case "pictures":
+            {
+                (long n, string? fault) = ReadReplay(path);
+                return fault is not null ? (n, fault) : (n, ReadCopies(Path.Combine(folder, PicturesFolderName, MediaIndex.GameFolderName), n));
+            }
+
             default:
             {
                 // The reader may raise the next identifier past those kept, so the version is in the titles.
@@ -149,12 +167,17 @@ internal static class Versions
         }
     }
 
-    // The recorder's save: the data folder's record.gif, replaced whole. No pictures folder is set up, so the
-    // save ends by saying the pictures folder took no copy, after the file was written.
-    private static bool SaveReplay(string folder, long n, ILog log)
+    // The recorder's save: the data folder's record.gif, replaced whole, then (with a pictures folder) its dated copy
+    // there. Without one the save ends by saying the pictures folder took no copy, after the file was written.
+    private static bool SaveReplay(string folder, long n, ILog log, string? pictures)
     {
         var runtime = new Runtime();
         ReplayFolders.Install(runtime, new ReplayFolders(folder, Path.Combine(folder, "cache")));
+        if (pictures is not null)
+        {
+            PlatformServices.Set(runtime, new MediaIndex(pictures, DeviceClock.Of(runtime)));
+        }
+
         byte[]? gif = Replay(n).Completion.Result.Bytes;
         if (gif is null)
         {
@@ -166,16 +189,86 @@ internal static class Versions
         {
             ReplaySharing.Save(runtime, gif);
         }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("No pictures folder", StringComparison.Ordinal))
+        catch (InvalidOperationException e) when (pictures is null && e.Message.StartsWith("No pictures folder", StringComparison.Ordinal))
         {
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or InvalidOperationException)
         {
             log.Error(e.Message);
             return false;
         }
 
         return true;
+    }
+
+    /// <summary>What is in the pictures folder that should not be: anything but a whole copy (a temporary file, a
+    /// hidden file, a folder), after the pictures kind's last save. Empty for the other kinds.</summary>
+    public static IEnumerable<string> Strays(string kind, string folder)
+    {
+        string copies = Path.Combine(folder, PicturesFolderName, MediaIndex.GameFolderName);
+        return kind == "pictures" && Directory.Exists(copies)
+            ? Directory.EnumerateFileSystemEntries(copies).Where(p => !IsCopyName(Path.GetFileName(p)) || !File.Exists(p)).Select(p => Path.GetFileName(p))
+            : [];
+    }
+
+    private static bool IsCopyName(string name) => name.StartsWith("HexSiege-", StringComparison.Ordinal) && name.EndsWith(".gif", StringComparison.Ordinal);
+
+    // Copies already read whole, by name, with their length and version: a copy never changes once made.
+    private static readonly Dictionary<string, (long Length, long Version)> s_copies = new(StringComparer.Ordinal);
+
+    // Every entry of the pictures folder must be a whole copy of a version no newer than the saved replay, each
+    // version at most once; nothing else may be there, not even for a moment after a kill.
+    private static string? ReadCopies(string copies, long saved)
+    {
+        if (!Directory.Exists(copies))
+        {
+            return null;
+        }
+
+        var versions = new HashSet<long>();
+        foreach (string path in Directory.EnumerateFileSystemEntries(copies))
+        {
+            string name = Path.GetFileName(path);
+            if (!IsCopyName(name) || !File.Exists(path))
+            {
+                return $"the pictures folder holds {name}, which is not a copy";
+            }
+
+            long length = new FileInfo(path).Length;
+            if (length == 0)
+            {
+                return $"the copy {name} is empty";
+            }
+
+            if (s_copies.TryGetValue(name, out (long Length, long Version) known) && known.Length != length)
+            {
+                return $"the copy {name} changed after it was made";
+            }
+
+            long version = known.Version;
+            if (!s_copies.ContainsKey(name))
+            {
+                (version, string? fault) = ReadReplay(path);
+                if (fault is not null)
+                {
+                    return $"the copy {name}: {fault}";
+                }
+
+                s_copies[name] = (length, version);
+            }
+
+            if (version > saved)
+            {
+                return $"the copy {name} is version {version}, newer than the saved replay's {saved}";
+            }
+
+            if (!versions.Add(version))
+            {
+                return $"version {version} was copied twice (the second is {name})";
+            }
+        }
+
+        return null;
     }
 
     // Version n: 1 to 4 flat frames of a width that varies with n; the first frame's colour is n, the others follow.

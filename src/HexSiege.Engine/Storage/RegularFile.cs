@@ -42,7 +42,7 @@ public static class RegularFile
 
         PathProbe.FollowedKind(path, out string target);
         string folder = Path.GetDirectoryName(target) ?? throw new IOException($"{path} names no file.");
-        string temp = Path.Combine(folder, $".{Path.GetFileName(target)}.{Environment.ProcessId}.{Interlocked.Increment(ref s_counter)}.tmp");
+        string temp = TemporaryBeside(target);
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -71,7 +71,14 @@ public static class RegularFile
     // A writer killed between making its temporary file and renaming it leaves the file behind, under a name of its
     // own: without this, every crash during a save would add one to the user's folder for good. Only the temporary
     // files of processes that are gone are removed (another running copy of the game may be writing its own).
-    private static void SweepDeadWriters(string folder, string name)
+    private static void SweepDeadWriters(string folder, string name) => SweepDeadWriters(folder, "." + name + ".", "*");
+
+    /// <summary>Deletes the temporary files that writers which are no longer running left in
+    /// <paramref name="folder"/>: those named <c>{prefix}{middle}.{process id}.{number}.tmp</c>, where
+    /// <paramref name="middle"/> is a search pattern (<c>*</c> for any).</summary>
+    /// <remarks>Errors are swallowed: what cannot be deleted stays. Does nothing where a running process cannot be
+    /// told from a dead one.</remarks>
+    internal static void SweepDeadWriters(string folder, string prefix, string middle)
     {
         if (!Directory.Exists("/proc/self"))
         {
@@ -80,12 +87,13 @@ public static class RegularFile
 
         try
         {
-            string prefix = "." + name + ".";
-            foreach (string path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            foreach (string path in Directory.EnumerateFiles(folder, prefix + middle + ".tmp"))
             {
-                ReadOnlySpan<char> rest = Path.GetFileName(path.AsSpan())[prefix.Length..];
-                int dot = rest.IndexOf('.');
-                if (dot > 0 && int.TryParse(rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                // The process id is the last but one number before ".tmp".
+                ReadOnlySpan<char> rest = Path.GetFileName(path.AsSpan())[prefix.Length..^".tmp".Length];
+                int counter = rest.LastIndexOf('.');
+                int dot = counter > 0 ? rest[..counter].LastIndexOf('.') : 0;
+                if (counter > 0 && int.TryParse(rest[(dot + 1)..counter], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
                     && pid != Environment.ProcessId && !Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     TryDelete(path);
@@ -98,7 +106,12 @@ public static class RegularFile
         }
     }
 
-    private static void TryDelete(string temp)
+    /// <summary>A temporary file's name beside <paramref name="target"/>, no one else's, which
+    /// <see cref="SweepDeadWriters(string, string, string)"/> recognises once this process is gone.</summary>
+    internal static string TemporaryBeside(string target) =>
+        Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Environment.ProcessId}.{Interlocked.Increment(ref s_counter)}.tmp");
+
+    internal static void TryDelete(string temp)
     {
         try
         {

@@ -113,7 +113,15 @@ internal static class OverlayKit
             clean[i] = char.IsControl(value[i]) ? ' ' : value[i];
         }
 
-        return clean.Length <= max ? new string(clean) : string.Concat(clean[..Math.Max(0, max - 3)], "...");
+        if (clean.Length <= max)
+        {
+            return new string(clean);
+        }
+
+        // The cut never falls inside a character of two code units.
+        int keep = Math.Max(0, max - 3);
+        keep -= keep > 0 && char.IsHighSurrogate(clean[keep - 1]) ? 1 : 0;
+        return string.Concat(clean[..keep], "...");
     }
 
     /// <summary><paramref name="value"/> broken into lines of at most about <paramref name="lineLength"/> characters at

@@ -147,7 +147,44 @@ public sealed class GifUploadClient : IDisposable
         return form.Build();
     }
 
-    private string PageFor(string reply)
+    /// <summary>What a reply of the upload service means: the uploaded GIF's page (<see cref="GifUploadOptions.PagePrefix"/>
+    /// followed by a 2xx reply's <c>data.id</c>) or, for anything else, why the upload failed.</summary>
+    /// <param name="status">The HTTP status code.</param>
+    /// <param name="reason">The status line's reason phrase, if any.</param>
+    /// <param name="body">The reply's bytes, as many as were read (one more than
+    /// <see cref="GifUploadOptions.MaxReplyBytes"/> says it was larger).</param>
+    /// <param name="options">The client's options.</param>
+    /// <remarks>The reply is untrusted: any bytes give one of the two, and an error's text is one line of plain
+    /// characters of bounded length (a reply cannot forge log lines).</remarks>
+    public static GifUploadReply ReadReply(int status, string? reason, ReadOnlySpan<byte> body, GifUploadOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (body.Length > options.MaxReplyBytes)
+        {
+            return GifUploadReply.Failure(string.Create(CultureInfo.InvariantCulture, $"the reply is larger than {options.MaxReplyBytes} bytes"));
+        }
+
+        string reply;
+        try
+        {
+            reply = new System.Text.UTF8Encoding(false, true).GetString(body);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return GifUploadReply.Failure("the reply is not UTF-8 text");
+        }
+
+        try
+        {
+            return status is >= 200 and < 300 ? GifUploadReply.Success(options.PagePrefix + IdOf(reply)) : GifUploadReply.Failure(StatusText(status, reason, reply));
+        }
+        catch (UploadException e)
+        {
+            return GifUploadReply.Failure(e.Message);
+        }
+    }
+
+    private static string IdOf(string reply)
     {
         JsonDocument doc;
         try
@@ -156,7 +193,7 @@ public sealed class GifUploadClient : IDisposable
         }
         catch (JsonException e)
         {
-            throw new UploadException($"the reply is not JSON ({e.Message})");
+            throw new UploadException($"the reply is not JSON ({Overlays.OverlayKit.Fit(e.Message, 160)})");
         }
 
         using (doc)
@@ -169,19 +206,32 @@ public sealed class GifUploadClient : IDisposable
             }
 
             if (!data.TryGetProperty("id", out JsonElement id) || id.ValueKind != JsonValueKind.String
-                || id.GetString() is not { Length: > 0 and <= 128 } text || !text.All(char.IsAsciiLetterOrDigit))
+                || TextOf(id) is not { Length: > 0 and <= 128 } text || !text.All(char.IsAsciiLetterOrDigit))
             {
                 throw new UploadException("the reply's data.id is missing or not a plain identifier");
             }
 
-            return Options.PagePrefix + text;
+            return text;
         }
     }
 
-    private static string StatusText(HttpResponseMessage response, string reply)
+    // A JSON string's text, or null when its escapes make no text (a lone surrogate).
+    private static string? TextOf(JsonElement value)
     {
-        string status = string.Create(CultureInfo.InvariantCulture, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-        if ((int)response.StatusCode is >= 300 and < 400)
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string StatusText(int code, string? reason, string reply)
+    {
+        string status = string.Create(CultureInfo.InvariantCulture, $"the server answered {code} {Overlays.OverlayKit.Fit(reason ?? string.Empty, 80)}").TrimEnd();
+        if (code is >= 300 and < 400)
         {
             return status + " (redirects are not followed)";
         }
@@ -193,8 +243,8 @@ public sealed class GifUploadClient : IDisposable
             JsonElement root = doc.RootElement;
             string? said = root.ValueKind != JsonValueKind.Object ? null
                 : root.TryGetProperty("meta", out JsonElement meta) && meta.ValueKind == JsonValueKind.Object
-                  && meta.TryGetProperty("msg", out JsonElement msg) && msg.ValueKind == JsonValueKind.String ? msg.GetString()
-                : root.TryGetProperty("message", out JsonElement m) && m.ValueKind == JsonValueKind.String ? m.GetString()
+                  && meta.TryGetProperty("msg", out JsonElement msg) && msg.ValueKind == JsonValueKind.String ? TextOf(msg)
+                : root.TryGetProperty("message", out JsonElement m) && m.ValueKind == JsonValueKind.String ? TextOf(m)
                 : null;
             return said is { Length: > 0 } ? status + ": " + Overlays.OverlayKit.Fit(said, 160) : status;
         }
@@ -228,8 +278,9 @@ public sealed class GifUploadClient : IDisposable
                 using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
                 request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
                 using HttpResponseMessage response = await client._http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-                string reply = await ReadCappedAsync(response, client.Options.MaxReplyBytes, timeout.Token).ConfigureAwait(false);
-                _page = response.IsSuccessStatusCode ? client.PageFor(reply) : throw new UploadException(StatusText(response, reply));
+                byte[] reply = await ReadCappedAsync(response, client.Options.MaxReplyBytes, timeout.Token).ConfigureAwait(false);
+                GifUploadReply read = ReadReply((int)response.StatusCode, response.ReasonPhrase, reply, client.Options);
+                _page = read.Page ?? throw new UploadException(read.Error!);
             }
             catch (OperationCanceledException) when (timeout.IsCancellationRequested)
             {
@@ -292,7 +343,8 @@ public sealed class GifUploadClient : IDisposable
             return Overlays.OverlayKit.Fit(text, 240);
         }
 
-        private static async Task<string> ReadCappedAsync(HttpResponseMessage response, int max, CancellationToken cancel)
+        // Up to one byte more than the most a reply may have, which says it was larger.
+        private static async Task<byte[]> ReadCappedAsync(HttpResponseMessage response, int max, CancellationToken cancel)
         {
             if (response.Content.Headers.ContentLength > max)
             {
@@ -313,19 +365,7 @@ public sealed class GifUploadClient : IDisposable
                 length += n;
             }
 
-            if (length > max)
-            {
-                throw new UploadException(string.Create(CultureInfo.InvariantCulture, $"the reply is larger than {max} bytes"));
-            }
-
-            try
-            {
-                return new System.Text.UTF8Encoding(false, true).GetString(buffer, 0, length);
-            }
-            catch (System.Text.DecoderFallbackException)
-            {
-                throw new UploadException("the reply is not UTF-8 text");
-            }
+            return buffer[..length];
         }
     }
 

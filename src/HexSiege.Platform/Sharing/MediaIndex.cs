@@ -7,8 +7,10 @@ namespace HexSiege.Platform.Sharing;
 /// pictures folder (<see cref="PicturesFolder"/>), named after the local time it was added.</summary>
 /// <remarks>
 /// <para>Names look like <c>HexSiege-2026-12-25_14-03-07.gif</c> (the source's extension is kept); a name already
-/// taken gets <c>-2</c>, <c>-3</c> … so an earlier copy is never replaced. The copy is written atomically
-/// (<see cref="RegularFile"/>): a crash leaves no half picture.</para>
+/// taken gets <c>-2</c>, <c>-3</c> … so an earlier copy is never replaced, even by another copy of the game saving
+/// in the same second. The copy appears whole or not at all (<see cref="NewFile"/>): a process killed while
+/// copying leaves no half picture and, where the file system allows, no temporary file either; what a killed
+/// writer did leave (an older game, another file system) is cleared by the next copy.</para>
 /// <para>A copy rather than a link: the game replaces its own file on the next save, and the picture the player
 /// already has must stay as it was.</para>
 /// </remarks>
@@ -19,6 +21,11 @@ public sealed class MediaIndex
 
     /// <summary>Largest file copied: a replay is a few megabytes; anything far larger is not ours.</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
+
+    private const string NamePrefix = "HexSiege-";
+
+    // Names tried for one second's copies before giving up (a folder filled with them by something else).
+    private const int MostPerSecond = 100_000;
 
     private readonly TimeProvider _time;
 
@@ -57,22 +64,20 @@ public sealed class MediaIndex
 
         byte[] bytes = File.ReadAllBytes(path);
         Directory.CreateDirectory(Folder);
-        string target = FreeName(Path.GetExtension(path));
-        RegularFile.WriteAtomically(target, bytes);
-        return target;
-    }
-
-    private string FreeName(string extension)
-    {
-        string stem = "HexSiege-" + _time.GetLocalNow().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        for (int i = 1; ; i++)
+        string extension = Path.GetExtension(path);
+        string stem = NamePrefix + _time.GetLocalNow().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        for (int i = 1; i <= MostPerSecond; i++)
         {
             string name = i == 1 ? stem + extension : string.Create(CultureInfo.InvariantCulture, $"{stem}-{i}{extension}");
             string candidate = Path.Combine(Folder, name);
-            if (!File.Exists(candidate) && !Directory.Exists(candidate) && new FileInfo(candidate).LinkTarget is null)
+            if (NewFile.TryWrite(candidate, bytes))
             {
+                NewFile.ClearDeadWriters(Folder, NamePrefix);
                 return candidate;
             }
         }
+
+        throw new IOException($"{Folder} already holds {MostPerSecond} copies named {stem}.");
     }
+
 }

@@ -190,6 +190,11 @@ public sealed class GifUploadClientTests : IAsyncLifetime, IDisposable
         { "307", "the server answered 307 Temporary Redirect (redirects are not followed)" },
         { "huge", "the reply is larger than 16384 bytes" },
         { "hugestream", "the reply is larger than 16384 bytes" },
+        // Escapes that make no text (half a character) are no identifier and no words, not a failed request.
+        { "loneid", "the reply's data.id is missing or not a plain identifier" },
+        { "lonemsg", "the server answered 400 Bad Request" },
+        // Words cut to their length never end in half a character.
+        { "longmsg", "the server answered 503 Service Unavailable: " + new string('a', 156) + "..." },
     };
 
     [Theory]
@@ -204,6 +209,9 @@ public sealed class GifUploadClientTests : IAsyncLifetime, IDisposable
             "truncated" => c => UploadServer.Json(c, 200, """{"data":{"id":"abc"""),
             "nodata" => c => UploadServer.Json(c, 200, """{"meta":{"status":200}}"""),
             "badid" => c => UploadServer.Json(c, 200, """{"data":{"id":"../../evil?x=1"}}"""),
+            "loneid" => c => UploadServer.Json(c, 200, """{"data":{"id":"\ud800"}}"""),
+            "lonemsg" => c => UploadServer.Json(c, 400, """{"meta":{"msg":"\udc00 down"}}"""),
+            "longmsg" => c => UploadServer.Json(c, 503, $$"""{"message":"{{new string('a', 156)}}\ud83d\ude00 and more words after the cut"}"""),
             "abort" => async c =>
             {
                 c.Response.ContentLength = 1000;
@@ -249,6 +257,7 @@ public sealed class GifUploadClientTests : IAsyncLifetime, IDisposable
 
         string error = Assert.Single(outcome.Failed);
         Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.True(error.EnumerateRunes().All(r => r != Rune.ReplacementChar) && !error.Any(char.IsControl), error);
         Assert.Empty(outcome.Completed);
         Assert.InRange(outcome.Elapsed, TimeSpan.Zero, s_timeout + TimeSpan.FromSeconds(1));
         Assert.DoesNotContain(Key, error, StringComparison.Ordinal);

@@ -33,6 +33,26 @@ public sealed class MediaIndexTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_clears_what_a_killed_copy_left_and_touches_nothing_else_of_the_players()
+    {
+        string source = _folder.File("record.gif");
+        File.WriteAllBytes(source, [1, 2, 3]);
+        var index = new MediaIndex(_folder.File("Pictures"), _clock);
+        Directory.CreateDirectory(index.Folder);
+        // What a game killed in the middle of a copy left (a process id above the kernel's largest), and the player's own.
+        string stray = Path.Combine(index.Folder, ".HexSiege-2026-12-24_20-00-00.gif.99999999.4.tmp");
+        string own = Path.Combine(index.Folder, "holiday.gif");
+        File.WriteAllText(stray, "half a copy");
+        File.WriteAllText(own, "the player's");
+
+        string copy = index.Add(source);
+
+        Assert.Equal(["HexSiege-2026-12-25_14-03-07.gif", "holiday.gif"], Directory.GetFileSystemEntries(index.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(copy));
+        Assert.Equal("the player's", File.ReadAllText(own));
+    }
+
+    [Fact]
     public void A_missing_file_is_refused_and_nothing_is_made()
     {
         var index = new MediaIndex(_folder.File("Pictures"), _clock);

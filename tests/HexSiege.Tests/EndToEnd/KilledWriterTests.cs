@@ -25,6 +25,10 @@ public sealed class KilledWriterTests : IDisposable
         JsonElement figures = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
         Assert.Equal(40, figures.GetProperty("kills").GetInt32());
         Assert.All(figures.GetProperty("versions").EnumerateObject(), v => Assert.True(v.Value.GetInt64() > 0, $"{v.Name} was never written"));
+        // The pictures folder holds the dated copies and nothing else (the tool checked each after every kill).
+        string[] pictures = Directory.GetFileSystemEntries(Path.Combine(folder, "Pictures", "HexSiege")).Select(p => Path.GetFileName(p)!).ToArray();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, name => Assert.Matches(@"^HexSiege-\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d(-\d+)?\.gif$", name));
 
         // The settings file is written beside the others; the game reads it from the configuration folder.
         Directory.CreateDirectory(Path.GetDirectoryName(_exe.SettingsPath)!);

@@ -9,12 +9,13 @@ using HexSiege.Gif.Tests.Robustness;
 using HexSiege.Hosting;
 using HexSiege.Platform.Bundles;
 using HexSiege.Platform.Notifications;
+using HexSiege.Platform.Sharing;
 using HexSiege.Scripting;
 
 namespace HexSiege.Tests.Robustness;
 
 /// <summary>Seeded mutants of what a user or a download hands the game (scripts, the settings file, the store, the
-/// reminders file, asset bundles and their manifests) through the game's own readers: each gives a result or the
+/// reminders file, asset bundles and their manifests, the upload service's replies) through the game's own readers: each gives a result or the
 /// reader's clear error within 100 ms and bounded memory, never another exception or a hang.</summary>
 /// <remarks>CI runs <see cref="DefaultMutants"/> a reader; <c>HEXSIEGE_FUZZ_MUTANTS=N</c> runs N (the long run on
 /// request), <c>HEXSIEGE_FUZZ_SEED</c> another seed. GIFs have their own loop (<c>HexSiege.Gif.Benchmarks fuzz</c>).</remarks>
@@ -30,7 +31,7 @@ public sealed class InputFuzzTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    public static TheoryData<string> Readers => ["script", "settings", "store", "reminders", "manifest", "bundle"];
+    public static TheoryData<string> Readers => ["script", "settings", "store", "reminders", "manifest", "bundle", "upload-reply"];
 
     [Theory]
     [MemberData(nameof(Readers))]
@@ -78,7 +79,7 @@ public sealed class InputFuzzTests : IDisposable
         {
             read(mutant);
         }
-        catch (Exception e) when (e is ScriptException or BundleException)
+        catch (Exception e) when (e is ScriptException or BundleException or RefusedReply)
         {
             clear = e.Message.Length > 0;
         }
@@ -148,6 +149,17 @@ public sealed class InputFuzzTests : IDisposable
                             File.Delete(bad);
                         }
                     });
+            case "upload-reply":
+                return (UploadReplies.Samples, bytes =>
+                {
+                    (int status, string reason, byte[] body) = UploadReplies.Split(bytes);
+                    GifUploadReply read = GifUploadClient.ReadReply(status, reason, body, UploadReplies.Options);
+                    UploadReplies.Check(read);
+                    if (read.Error is not null)
+                    {
+                        throw new RefusedReply(read.Error);
+                    }
+                });
             case "manifest":
                 return ([BundleArchive.Check(s_bundle.Value, new BundleLimits()).ManifestBytes], bytes => _ = BundleManifest.Parse(bytes));
             default:
@@ -192,4 +204,7 @@ public sealed class InputFuzzTests : IDisposable
 
         return output.ToArray();
     }
+
+    // The upload client's clear answer to a reply it cannot use: its error text.
+    private sealed class RefusedReply(string message) : Exception(message);
 }
