@@ -27,7 +27,12 @@ public sealed class ShareTests : IDisposable
 
     public void Dispose()
     {
-        Constance.GIF_URL = null;
+        // The address belongs to the test's runtime; an async test ends on a pool thread where none runs.
+        if (Runtime.CurrentOrNull is not null)
+        {
+            Constance.GIF_URL = null;
+        }
+
         Directory.Delete(_folder, recursive: true);
     }
 
