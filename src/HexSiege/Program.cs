@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        LaunchClock.MainEntered();
         HostOptions? options = CommandLine.Parse(args, Console.Error);
         if (options is null)
         {
