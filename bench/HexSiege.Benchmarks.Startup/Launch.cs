@@ -77,7 +77,7 @@ internal sealed partial record Launch(double LineMs, double ExitMs, double Repor
         return Parse(line[prefix.Length..], lineMs, exitMs);
     }
 
-    /// <summary>Reads "512 ms (runtime start 40 ms, settings 20 ms, …)" after the line's prefix.</summary>
+    /// <summary>Reads "512 ms (runtime start 40 ms, settings 20 ms, …); this thread compiled 80 methods in 30 ms." after the line's prefix.</summary>
     internal static Launch Parse(string figures, double lineMs, double exitMs)
     {
         Match total = TotalPattern().Match(figures);
@@ -92,6 +92,12 @@ internal sealed partial record Launch(double LineMs, double ExitMs, double Repor
             stretches[m.Groups[1].Value] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         }
 
+        if (JitPattern().Match(figures) is { Success: true } jit)
+        {
+            stretches["jit methods"] = double.Parse(jit.Groups[1].Value, CultureInfo.InvariantCulture);
+            stretches["jit"] = double.Parse(jit.Groups[2].Value, CultureInfo.InvariantCulture);
+        }
+
         return new Launch(lineMs, exitMs, double.Parse(total.Groups[1].Value, CultureInfo.InvariantCulture), stretches);
     }
 
@@ -100,6 +106,9 @@ internal sealed partial record Launch(double LineMs, double ExitMs, double Repor
 
     [GeneratedRegex(@"(?:\(|, )([^,()]+?) (\d+) ms")]
     private static partial Regex StretchPattern();
+
+    [GeneratedRegex(@"compiled (\d+) methods in (\d+) ms")]
+    private static partial Regex JitPattern();
 }
 
 /// <summary>Which launch is timed.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Globalization;
 using System.Text;
 
@@ -63,7 +64,9 @@ internal sealed class LaunchClock
             from = at;
         }
 
-        line.Append(c, $", {last} {Stopwatch.GetElapsedTime(from, now).TotalMilliseconds:F0} ms).");
+        line.Append(c, $", {last} {Stopwatch.GetElapsedTime(from, now).TotalMilliseconds:F0} ms); ");
+        // What the just-in-time compiler cost this thread on the way (ready-to-run code needs none of it).
+        line.Append(c, $"this thread compiled {JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms.");
         return line.ToString();
     }
 

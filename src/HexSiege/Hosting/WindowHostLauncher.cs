@@ -156,7 +156,7 @@ internal static class WindowHostLauncher
         LaunchClock.Process.Mark("settings");
         var host = new RaylibHost(runtime, hostOptions);
         opened(host);
-        LaunchClock.Process.Mark("window, GL and audio");
+        LaunchClock.Process.Mark("window with GL and audio");
         if (RaylibHost.FitToMonitor() is { } monitor)
         {
             HeadlessHost.WarnAll(log, window.MonitorWarnings(monitor.MonitorWidth, monitor.MonitorHeight));
