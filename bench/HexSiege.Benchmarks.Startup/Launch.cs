@@ -50,7 +50,7 @@ internal sealed partial record Launch(double LineMs, double ExitMs, double Repor
         string? line = null;
         double lineMs = double.NaN;
         long began = Stopwatch.GetTimestamp();
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{target.Path} did not start.");
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{target.Label} did not start.");
         process.OutputDataReceived += (_, e) =>
         {
             if (line is null && e.Data is { } text && text.StartsWith(prefix, StringComparison.Ordinal))
@@ -64,14 +64,14 @@ internal sealed partial record Launch(double LineMs, double ExitMs, double Repor
         if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
         {
             process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"{target.Path} did not end within a minute.");
+            throw new InvalidOperationException($"{target.Label} did not end within a minute.");
         }
 
         double exitMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         process.WaitForExit();
         if (process.ExitCode != 0 || line is null)
         {
-            throw new InvalidOperationException($"{target.Path} ({mode}) exited with {process.ExitCode} without the line \"{prefix}…\": {error.Result.Trim()}");
+            throw new InvalidOperationException($"{target.Label} ({mode}) exited with {process.ExitCode} without the line \"{prefix}…\": {error.Result.Trim()}");
         }
 
         return Parse(line[prefix.Length..], lineMs, exitMs);

@@ -6,8 +6,10 @@ namespace HexSiege.Game.Content;
 /// never how. Nothing here touches the graphics device or the scene.</remarks>
 internal static class ContentWorkers
 {
-    /// <summary>Threads a synthesis may use when the caller does not say: every core.</summary>
-    public static int DefaultThreads => Environment.ProcessorCount;
+    /// <summary>Threads a synthesis may use when the caller does not say: four at most, and one core fewer than the
+    /// machine has, so that the main thread, which opens the window meanwhile, keeps a core. (The song alone takes
+    /// about as long as all the other pieces on three threads: more threads would not finish sooner.)</summary>
+    public static int DefaultThreads => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     /// <summary>Runs every piece of <paramref name="pieces"/> and returns when all are done, on at most
     /// <paramref name="threads"/> threads (1: one after the other on this thread, in order). Put the longest

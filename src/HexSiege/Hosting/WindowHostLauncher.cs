@@ -173,6 +173,11 @@ internal static class WindowHostLauncher
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
         long seed = HostSeed.Choose(options.Seed);
         GameSession.Start(runtime, seed, options.Scene);
+        if (runtime.Scenes.ActiveScene is { } scene)
+        {
+            host.Graphics.PrefetchFonts(runtime, scene);
+        }
+
         LaunchClock.Process.Mark("scene");
         if (script is not null)
         {
