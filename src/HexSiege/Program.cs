@@ -12,6 +12,7 @@ internal static class Program
         // the store and the window open. (A run that only prints its help, or opens the sandbox, wastes a little of
         // the workers' time.)
         Game.SceneAssembly.GameplayScene.PrepareContent();
+        LaunchRehearsal.Start();
         HostOptions? options = CommandLine.Parse(args, Console.Error);
         if (options is null)
         {
