@@ -24,8 +24,9 @@ internal sealed partial record Launch(double LineMs, double ExitMs, double Repor
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
-        // One frame: the window closes after the first, a headless run ends after its first step.
-        string[] args = mode == Mode.Window ? ["--verbose", "--seconds", "0.001"] : ["--headless", "--verbose", "--seconds", "0.02"];
+        // A headless run ends after its first step; the window closes a quarter of a second of real time after it opened
+        // (a shorter time could run out on a busy machine before the first frame is drawn).
+        string[] args = mode == Mode.Window ? ["--verbose", "--seconds", "0.25"] : ["--headless", "--verbose", "--seconds", "0.02"];
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
