@@ -25,6 +25,8 @@ try
                 runs = n;
                 i++;
                 break;
+            case "--runs":
+                throw new ArgumentException("--runs takes a whole number above 0.");
             case "--window-only":
                 headless = false;
                 break;
