@@ -36,9 +36,14 @@ public static class GameSounds
             clips[name] = CreateEffect(name);
         }
 
-        clips[Song] = SongBG.Render().ToClip(Song);
+        clips[Song] = Create(Song);
         return clips;
     }
+
+    /// <summary>Synthesises one clip by name: an effect or the song.</summary>
+    /// <exception cref="ArgumentException"><paramref name="name"/> is neither one of <see cref="EffectNames"/> nor
+    /// <see cref="Song"/>.</exception>
+    public static AudioClip Create(string name) => name == Song ? SongBG.Render().ToClip(Song) : CreateEffect(name);
 
     /// <summary>Synthesises one effect by name.</summary>
     /// <exception cref="ArgumentException"><paramref name="name"/> is not one of <see cref="EffectNames"/>.</exception>

@@ -15,6 +15,11 @@ public static class GameplayScene
     /// <summary>The scene's name, by which the again button reloads it.</summary>
     public const string Name = "Gameplay";
 
+    /// <summary>Starts synthesising the scene's sounds and pictures on worker threads, so that a build soon after finds
+    /// them made; a host calls it first thing, before it opens its window. Calling it again, or not at all, is harmless:
+    /// the build makes or waits for them.</summary>
+    public static void PrepareContent() => SceneArt.Prepare();
+
     /// <summary>Builds the scene's objects into <paramref name="scene"/>.</summary>
     public static void Build(Engine.Scenes.Scene scene)
     {

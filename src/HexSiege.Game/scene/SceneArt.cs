@@ -7,8 +7,9 @@ namespace HexSiege.Game.SceneAssembly;
 
 /// <summary>The pictures and sounds the gameplay scene puts on its objects, made once per process on first use and
 /// shared by every load of the scene (the again button reloads it).</summary>
-/// <remarks>Synthesising the sounds and painting the icons takes a good part of a second in all, which a reload
-/// should not pay again; the clips and sprites are never written after they are made, so sharing is safe.</remarks>
+/// <remarks>Synthesising the sounds and painting the icons takes a good part of a second of one core's time, which a
+/// reload should not pay again; the clips and sprites are never written after they are made, so sharing is safe. The
+/// set is made on worker threads (<see cref="Prepare"/>), piece by piece, while the host opens its window.</remarks>
 internal sealed class SceneArt
 {
     /// <summary>Background of the small round buttons.</summary>
@@ -17,29 +18,77 @@ internal sealed class SceneArt
     /// <summary>Background of the fire button.</summary>
     public static readonly Color FireBack = new(0.86f, 0.24f, 0.14f, 0.95f);
 
-    private static readonly Lazy<SceneArt> s_shared = new(() => new SceneArt());
+    private static readonly Lazy<Task<SceneArt>> s_shared = new(() => Task.Run(() => new SceneArt(ContentWorkers.DefaultThreads)));
 
-    private readonly IReadOnlyDictionary<string, AudioClip> _clips;
-    private readonly IReadOnlyDictionary<GameIcon, Sprite> _icons;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameIcon, Sprite> _icons = [];
 
-    private SceneArt()
+    /// <summary>Makes the set on up to <paramref name="threads"/> threads; the same pictures and sounds on any
+    /// number.</summary>
+    internal SceneArt(int threads)
     {
-        _clips = GameSounds.CreateAll();
-        _icons = GameIcons.CreateAll();
-        SoundOn = IconBadge.Make(GameIcon.SoundOn, ButtonBack);
-        SoundOff = IconBadge.Make(GameIcon.SoundOff, ButtonBack);
-        Pause = IconBadge.Make(GameIcon.Pause, ButtonBack);
-        Play = IconBadge.Make(GameIcon.Play, ButtonBack);
-        Fire = IconBadge.Make(GameIcon.Fire, FireBack, 0.6f);
-        Previous = IconBadge.Make(GameIcon.Previous, ButtonBack);
-        Next = IconBadge.Make(GameIcon.Next, ButtonBack);
-        Shop = IconBadge.Make(GameIcon.Shop, ButtonBack);
-        Leaderboard = IconBadge.Make(GameIcon.Leaderboard, ButtonBack);
-        Round = IconBadge.Make(null, ButtonBack);
+        // The song takes longest by far: it goes first. Every piece writes only its own slot.
+        string[] clipNames = [GameSounds.Song, .. GameSounds.EffectNames];
+        var clips = new AudioClip[clipNames.Length];
+        GameIcon[] iconNames = Enum.GetValues<GameIcon>();
+        var icons = new Sprite[iconNames.Length];
+        (GameIcon? Icon, Color Back, float Share)[] badgeLooks =
+        [
+            (GameIcon.SoundOn, ButtonBack, 0.62f), (GameIcon.SoundOff, ButtonBack, 0.62f), (GameIcon.Pause, ButtonBack, 0.62f),
+            (GameIcon.Play, ButtonBack, 0.62f), (GameIcon.Fire, FireBack, 0.6f), (GameIcon.Previous, ButtonBack, 0.62f),
+            (GameIcon.Next, ButtonBack, 0.62f), (GameIcon.Shop, ButtonBack, 0.62f), (GameIcon.Leaderboard, ButtonBack, 0.62f),
+            (null, ButtonBack, 0.62f),
+        ];
+        var badges = new Sprite[badgeLooks.Length];
+        var pieces = new List<Action>(clips.Length + icons.Length + badges.Length);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            int k = i;
+            pieces.Add(() => clips[k] = GameSounds.Create(clipNames[k]));
+        }
+
+        for (int i = 0; i < icons.Length; i++)
+        {
+            int k = i;
+            pieces.Add(() => icons[k] = GameIcons.Create(iconNames[k]));
+        }
+
+        for (int i = 0; i < badges.Length; i++)
+        {
+            int k = i;
+            pieces.Add(() => badges[k] = IconBadge.Make(badgeLooks[k].Icon, badgeLooks[k].Back, badgeLooks[k].Share));
+        }
+
+        ContentWorkers.Run(pieces, threads);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            _clips[clipNames[i]] = clips[i];
+        }
+
+        for (int i = 0; i < icons.Length; i++)
+        {
+            _icons[iconNames[i]] = icons[i];
+        }
+
+        SoundOn = badges[0];
+        SoundOff = badges[1];
+        Pause = badges[2];
+        Play = badges[3];
+        Fire = badges[4];
+        Previous = badges[5];
+        Next = badges[6];
+        Shop = badges[7];
+        Leaderboard = badges[8];
+        Round = badges[9];
     }
 
+    /// <summary>Starts making the one shared set on worker threads, unless it is made or on its way, so that the
+    /// scene's build finds it ready; a host calls it as early as it can.</summary>
+    public static void Prepare() => _ = s_shared.Value;
+
     /// <summary>The one shared set.</summary>
-    public static SceneArt Shared => s_shared.Value;
+    /// <remarks>Waits for it when it is still being made; a fault of its making is thrown here.</remarks>
+    public static SceneArt Shared => s_shared.Value.GetAwaiter().GetResult();
 
     public Sprite SoundOn { get; }
 

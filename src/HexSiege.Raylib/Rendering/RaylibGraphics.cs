@@ -221,6 +221,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
         _scene.Dispose();
     }
 
+    /// <summary>Starts making the font atlases of the active scene's texts on worker threads now, ahead of its first
+    /// frame (a host calls it as soon as the scene is built); that frame still looks for any it then needs.</summary>
+    public void PrefetchFonts(Runtime runtime, Engine.Scenes.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(scene);
+        _ui.PrefetchFonts(scene, UiScale(runtime, ScreenWidth, ScreenHeight).Y);
+    }
+
     // A new scene or window size: its texts' atlases are made on worker threads while this frame's 3D work runs.
     private void PrefetchFonts(Runtime runtime)
     {

@@ -61,7 +61,9 @@ internal static class HeadlessHost
         }
 
         long seed = HostSeed.Choose(options.Seed);
+        LaunchClock.Process.Mark("settings");
         GameSession.Start(runtime, seed, options.Scene);
+        LaunchClock.Process.Mark("scene");
         var target = new RuntimeScriptTarget(runtime, screenshots: null);
         if (script is not null)
         {
@@ -102,6 +104,11 @@ internal static class HeadlessHost
                 soak?.BeforeFrame();
                 WaitForOutsideWorld(runtime);
                 runtime.Step(Frame);
+                if (LaunchClock.Process.Report(LaunchClock.HeadlessLinePrefix, "first step") is { } launch)
+                {
+                    log.Info(launch);
+                }
+
                 soak?.AfterFrame();
                 if (EventLogFailed(events, options.EventsPath, log))
                 {

@@ -153,8 +153,10 @@ internal static class WindowHostLauncher
         var hostOptions = new RaylibHostOptions { Width = window.Width, Height = window.Height, Vsync = window.VSync };
 
         // The window first: the scene's first frame already draws, and a machine with no display stops here.
+        LaunchClock.Process.Mark("settings");
         var host = new RaylibHost(runtime, hostOptions);
         opened(host);
+        LaunchClock.Process.Mark("window with GL and audio");
         if (RaylibHost.FitToMonitor() is { } monitor)
         {
             HeadlessHost.WarnAll(log, window.MonitorWarnings(monitor.MonitorWidth, monitor.MonitorHeight));
@@ -171,6 +173,12 @@ internal static class WindowHostLauncher
         var target = new RuntimeScriptTarget(runtime, pending.Add, seconds => skipUntil = Math.Max(skipUntil, runtime.Clock.UnscaledTimeAsDouble - start + seconds));
         long seed = HostSeed.Choose(options.Seed);
         GameSession.Start(runtime, seed, options.Scene);
+        if (runtime.Scenes.ActiveScene is { } scene)
+        {
+            host.Graphics.PrefetchFonts(runtime, scene);
+        }
+
+        LaunchClock.Process.Mark("scene");
         if (script is not null)
         {
             try
@@ -268,6 +276,11 @@ internal static class WindowHostLauncher
                 else
                 {
                     host.StepFrame();
+                }
+
+                if (LaunchClock.Process.Report(LaunchClock.WindowLinePrefix, "first frame") is { } launch)
+                {
+                    log.Info(launch);
                 }
 
                 soak?.AfterFrame();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using HexSiege.Engine.Storage;
+using HexSiege.Hosting;
 using HexSiege.Tests.Fixtures;
 
 namespace HexSiege.Tests.EndToEnd;
@@ -69,6 +70,19 @@ public sealed class StoreAcrossRunsTests : IDisposable
         Assert.Single(Lines(run.Output), l => l == $"The store is {_exe.StorePath}.");
         Assert.Single(Lines(run.Output), l => l == $"Settings read from {Path.Combine(AppContext.BaseDirectory, "appsettings.json")} and {_exe.SettingsPath}.");
         Assert.Single(Lines(run.Output), l => l.StartsWith("Headless run ended after 1 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_verbose_log_says_once_how_long_the_launch_took_to_the_first_step_stretch_by_stretch()
+    {
+        Executable.Result run = _exe.Headless(1, null, "--verbose");
+
+        Assert.Equal(0, run.ExitCode);
+        // bench/HexSiege.Benchmarks.Startup reads this line: its figures, in this form.
+        string line = Assert.Single(Lines(run.Output), l => l.StartsWith(LaunchClock.HeadlessLinePrefix, StringComparison.Ordinal));
+        Assert.Matches(
+            @"^Launch to the first step: \d+ ms \(runtime start \d+ ms, settings \d+ ms, scene \d+ ms, first step \d+ ms\); this thread compiled \d+ methods in \d+ ms\.$",
+            line);
     }
 
     [Fact]
