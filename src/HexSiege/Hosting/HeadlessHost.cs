@@ -83,13 +83,16 @@ internal static class HeadlessHost
         }
 
         SoakRun? soak = options.SoakHours is { } hours ? new SoakRun(runtime, output, SoakRun.WarmupFor((long)Math.Round(hours * 60)), native: null) : null;
+        using var signals = CloseSignals.Listen(log);
         try
         {
             GameEvents.Install(runtime, events);
             double seconds = options.SoakHours is { } h ? Math.Round(h * 60) * 60 : options.Seconds;
             long frames = options.SoakHours is not null ? (long)Math.Round(seconds / 60) * SoakRun.MinuteFrames : (long)Math.Round(seconds / Frame);
             double start = runtime.Clock.UnscaledTimeAsDouble;
-            for (long i = 0; i < frames; i++)
+            int? failed = null;
+            long ran = 0;
+            for (; ran < frames && !signals.Requested; ran++)
             {
                 double now = runtime.Clock.UnscaledTimeAsDouble - start;
                 if (options.CrashAfterSeconds is { } crashAt && now >= crashAt - 5e-7)
@@ -105,8 +108,22 @@ internal static class HeadlessHost
                 soak?.AfterFrame();
                 if (EventLogFailed(events, options.EventsPath, log))
                 {
-                    return EventLogWriter.FailedExitCode;
+                    failed = EventLogWriter.FailedExitCode;
+                    break;
                 }
+            }
+
+            // As the window does when it closes: what is still in flight is finished or dropped, and said so.
+            runtime.Quit(QuitGrace);
+            if (failed is { } code)
+            {
+                return code;
+            }
+
+            if (ran < frames)
+            {
+                seconds = Math.Round(ran * (double)Frame, 3);
+                frames = ran;
             }
 
             console.Result(log, output, string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {seconds} s ({frames} frames), seed {seed}."));
@@ -123,6 +140,10 @@ internal static class HeadlessHost
     /// notification server) to hand back its result, so that a run stepped faster than real time sees every answer
     /// on the frame after its request, as a player never could tell apart: the same seed and script then log the same
     /// frames. Each such piece of work has its own time limit; this wait gives up after two minutes.</summary>
+    /// <summary>The longest the end of a run waits for work in flight (an encoding about to be done, an upload being
+    /// cancelled) before the process ends.</summary>
+    internal static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(2);
+
     internal static void WaitForOutsideWorld(Runtime runtime)
     {
         MainThreadInbox inbox = MainThreadInbox.Of(runtime);
