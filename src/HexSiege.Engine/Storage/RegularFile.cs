@@ -43,6 +43,7 @@ public static class RegularFile
         PathProbe.FollowedKind(path, out string target);
         string folder = Path.GetDirectoryName(target) ?? throw new IOException($"{path} names no file.");
         string temp = Path.Combine(folder, $".{Path.GetFileName(target)}.{Environment.ProcessId}.{Interlocked.Increment(ref s_counter)}.tmp");
+        using FileWrites.Scope writing = FileWrites.Begin();
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

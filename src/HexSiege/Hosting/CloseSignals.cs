@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
 
 namespace HexSiege.Hosting;
 
@@ -7,9 +8,14 @@ namespace HexSiege.Hosting;
 /// <see cref="Requested"/>, and the run winds down as when the window is closed (a save in progress is never cut off
 /// half-way, as the runtime's own handling of these signals would).</summary>
 /// <remarks>A second signal while the game is still closing is let through to the runtime's default, which ends the
-/// process at once: the way out of a game that no longer answers.</remarks>
+/// process at once: the way out of a game that no longer answers. Even then a file being replaced is given up to
+/// <see cref="WriteWait"/> to be renamed into place, and no other is begun (<see cref="FileWrites"/>), so the end
+/// leaves each file old or new and no temporary file beside it.</remarks>
 internal sealed class CloseSignals : IDisposable
 {
+    /// <summary>The longest a second signal waits for the file writes under way.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(2);
+
     private readonly List<PosixSignalRegistration> _registrations = [];
     private readonly ILog _log;
     private volatile string? _signal;
@@ -57,6 +63,11 @@ internal sealed class CloseSignals : IDisposable
         if (Interlocked.CompareExchange(ref _signal, name, null) is { } earlier)
         {
             _log.Warn($"{name} while closing after {earlier}: ending at once.");
+            if (!FileWrites.Close(WriteWait))
+            {
+                _log.Warn($"A file write was still under way after {WriteWait.TotalSeconds:0} s; its temporary file may be left.");
+            }
+
             return;
         }
 
