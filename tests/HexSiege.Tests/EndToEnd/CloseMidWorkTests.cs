@@ -141,6 +141,53 @@ public sealed partial class CloseMidWorkTests : IDisposable
         AssertNothingHalfWritten();
     }
 
+    [Fact]
+    public async Task A_second_SIGTERM_in_the_middle_of_saves_ends_at_once_and_still_leaves_no_file_half_written()
+    {
+        SkipWithoutDisplay();
+
+        // Save upon save as fast as the window draws, so that the signals are likely to land in the middle of one (two
+        // rounds: without the wait for the write under way, most rounds leave a temporary file in a folder).
+        var script = new System.Text.StringBuilder("0.5 click Start\n1 click Record\n3 click Record\n");
+        for (int i = 0; i < 2000; i++)
+        {
+            script.Append(System.Globalization.CultureInfo.InvariantCulture, $"{4 + (i * 0.004):0.000} click ReplaySave\n");
+        }
+
+        _exe.Write("script.txt", script.ToString());
+        for (int round = 0; round < 2; round++)
+        {
+            Executable.Started game = _exe.Start(
+                "--seconds", "120", "--script", "script.txt", "--events", "events.jsonl",
+                "--set", "Window:FrameCap=0", "--set", "Window:VSync=false", "--set", "Window:Width=1280", "--set", "Window:Height=720");
+            for (int i = 0; i < 900 && game.EventLinesSoFar().Count(l => l.Contains("\"gif_saved\"", StringComparison.Ordinal)) < 30; i++)
+            {
+                await Task.Delay(100, TestContext.Current.CancellationToken);
+            }
+
+            // Apart by a few milliseconds: two signals pending at once would be taken as one.
+            Assert.Equal(0, Kill(game.Process.Id, SigTerm));
+            await Task.Delay(3, TestContext.Current.CancellationToken);
+            Assert.Equal(0, Kill(game.Process.Id, SigTerm));
+            Executable.Result run = game.Finish(TimeSpan.FromSeconds(30));
+            Assert.True(run.ExitCode == 128 + SigTerm, $"exit code {run.ExitCode}\n{run.Output}{run.Error}");
+            Assert.Contains("SIGTERM while closing after SIGTERM: ending at once.", run.Error, StringComparison.Ordinal);
+
+            // Every file is whole: the saved replay and each copy are the same GIF, and nothing temporary is left.
+            byte[] saved = File.ReadAllBytes(Path.Combine(Data, "record.gif"));
+            using (Image gif = Image.Load(saved))
+            {
+                Assert.True(gif.Frames.Count > 5);
+            }
+
+            string[] copies = Directory.GetFiles(Pictures);
+            Assert.True(copies.Length >= 30, $"{copies.Length} copies");
+            Assert.All(copies, c => Assert.Equal(saved, File.ReadAllBytes(c)));
+            AssertNothingHalfWritten();
+            Directory.Delete(Pictures, recursive: true);
+        }
+    }
+
     private static string Name(JsonElement e) => e.GetProperty("event").GetString()!;
 
     [LibraryImport("libc", EntryPoint = "kill")]
