@@ -103,7 +103,7 @@ internal static class HeadlessHost
                 target.BeginFrame();
                 script?.RunDue(now, target);
                 soak?.BeforeFrame();
-                WaitForOutsideWorld(runtime);
+                WaitForOutsideWorld(runtime, signals);
                 runtime.Step(Frame);
                 soak?.AfterFrame();
                 if (EventLogFailed(events, options.EventsPath, log))
@@ -144,12 +144,29 @@ internal static class HeadlessHost
     /// cancelled) before the process ends.</summary>
     internal static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(2);
 
-    internal static void WaitForOutsideWorld(Runtime runtime)
+    /// <remarks>A signal to close (<paramref name="signals"/>) ends the wait within a tenth of a second: the run then
+    /// winds down, cancelling what still waits.</remarks>
+    internal static void WaitForOutsideWorld(Runtime runtime, CloseSignals? signals = null)
     {
         MainThreadInbox inbox = MainThreadInbox.Of(runtime);
-        if (inbox.Working > 0 && !inbox.WaitForWork(TimeSpan.FromMinutes(2)))
+        if (inbox.Working == 0)
         {
-            runtime.Log.Warn("Work of an outside service has not finished after two minutes; the run goes on without it.");
+            return;
+        }
+
+        long deadline = Environment.TickCount64 + (long)TimeSpan.FromMinutes(2).TotalMilliseconds;
+        while (!inbox.WaitForWork(TimeSpan.FromMilliseconds(100)))
+        {
+            if (signals?.Requested == true)
+            {
+                return;
+            }
+
+            if (Environment.TickCount64 >= deadline)
+            {
+                runtime.Log.Warn("Work of an outside service has not finished after two minutes; the run goes on without it.");
+                return;
+            }
         }
     }
 

@@ -242,7 +242,7 @@ internal static class WindowHostLauncher
                 soak?.BeforeFrame();
                 if (fixedStep)
                 {
-                    HeadlessHost.WaitForOutsideWorld(runtime);
+                    HeadlessHost.WaitForOutsideWorld(runtime, signals);
                 }
 
                 if (now < skipUntil - 5e-7)

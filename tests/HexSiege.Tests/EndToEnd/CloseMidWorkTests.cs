@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using HexSiege.Tests.Fixtures;
 using SixLabors.ImageSharp;
@@ -9,11 +8,8 @@ namespace HexSiege.Tests.EndToEnd;
 /// what is half done is finished or dropped, the files where whole ones are expected are whole, no temporary file is
 /// left, and an upload cut off is reported failed, never done.</summary>
 [Collection(WindowGroup.Name)]
-public sealed partial class CloseMidWorkTests : IDisposable
+public sealed class CloseMidWorkTests : IDisposable
 {
-    private const int SigInt = 2;
-    private const int SigTerm = 15;
-
     private readonly Executable _exe = new("hexsiege-close-");
     private readonly PrivateDisplay _display = new(1280, 720);
 
@@ -79,7 +75,7 @@ public sealed partial class CloseMidWorkTests : IDisposable
                 Assert.Equal(1, WindowCloser.Close(_display.Name!, "HexSiege"));
                 break;
             default:
-                Assert.Equal(0, Kill(game.Process.Id, way == CloseWay.Sigterm ? SigTerm : SigInt));
+                Signals.Send(game.Process.Id, way == CloseWay.Sigterm ? Signals.SigTerm : Signals.SigInt);
                 break;
         }
 
@@ -166,11 +162,11 @@ public sealed partial class CloseMidWorkTests : IDisposable
             }
 
             // Apart by a few milliseconds: two signals pending at once would be taken as one.
-            Assert.Equal(0, Kill(game.Process.Id, SigTerm));
+            Signals.Send(game.Process.Id, Signals.SigTerm);
             await Task.Delay(3, TestContext.Current.CancellationToken);
-            Assert.Equal(0, Kill(game.Process.Id, SigTerm));
+            Signals.Send(game.Process.Id, Signals.SigTerm);
             Executable.Result run = game.Finish(TimeSpan.FromSeconds(30));
-            Assert.True(run.ExitCode == 128 + SigTerm, $"exit code {run.ExitCode}\n{run.Output}{run.Error}");
+            Assert.True(run.ExitCode == 128 + Signals.SigTerm, $"exit code {run.ExitCode}\n{run.Output}{run.Error}");
             Assert.Contains("SIGTERM while closing after SIGTERM: ending at once.", run.Error, StringComparison.Ordinal);
 
             // Every file is whole: the saved replay and each copy are the same GIF, and nothing temporary is left.
@@ -189,9 +185,6 @@ public sealed partial class CloseMidWorkTests : IDisposable
     }
 
     private static string Name(JsonElement e) => e.GetProperty("event").GetString()!;
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
 
     private void SkipWithoutDisplay()
     {
