@@ -35,6 +35,7 @@ public sealed class GifUploadClient : IDisposable
     private readonly HttpClient _http;
     private readonly List<Job> _jobs = [];
     private readonly CancellationTokenSource _closing = new();
+    private bool _disposed;
 
     /// <summary>Makes a client for <paramref name="runtime"/>.</summary>
     public GifUploadClient(Runtime runtime, GifUploadOptions options)
@@ -128,6 +129,12 @@ public sealed class GifUploadClient : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _runtime.Quitting -= OnQuitting;
         _closing.Cancel();
         _closing.Dispose();
