@@ -66,14 +66,20 @@ public static class RegularFile
             throw;
         }
 
-        SweepDeadWriters(folder, Path.GetFileName(target));
+        SweepDeadWriters(folder, Path.GetFileName(target) + ".");
     }
 
-    // A writer killed between making its temporary file and renaming it leaves the file behind, under a name of its
-    // own: without this, every crash during a save would add one to the user's folder for good. Only the temporary
-    // files of processes that are gone are removed (another running copy of the game may be writing its own).
-    private static void SweepDeadWriters(string folder, string name)
+    /// <summary>Removes from <paramref name="folder"/> the temporary files that writers of processes now gone left for
+    /// targets whose names start with <paramref name="namePrefix"/>.</summary>
+    /// <remarks>A writer killed between making its temporary file and renaming it leaves the file behind, under a name
+    /// of its own: without this, every crash during a save would add one to the user's folder for good. Each write
+    /// sweeps for its own target; files whose names change with every write (dated copies) are swept by their common
+    /// start. Only the temporary files of processes that are gone are removed (another running copy of the game may
+    /// be writing its own). Failures leave the strays where they are.</remarks>
+    public static void SweepDeadWriters(string folder, string namePrefix)
     {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(namePrefix);
         if (!Directory.Exists("/proc/self"))
         {
             return; // no way to tell a dead writer from a live one
@@ -81,12 +87,14 @@ public static class RegularFile
 
         try
         {
-            string prefix = "." + name + ".";
-            foreach (string path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            foreach (string path in Directory.EnumerateFiles(folder, "." + namePrefix + "*.tmp"))
             {
-                ReadOnlySpan<char> rest = Path.GetFileName(path.AsSpan())[prefix.Length..];
-                int dot = rest.IndexOf('.');
-                if (dot > 0 && int.TryParse(rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                // .NAME.PID.COUNTER.tmp, read from the end: NAME may hold dots of its own.
+                ReadOnlySpan<char> rest = Path.GetFileName(path.AsSpan())[..^".tmp".Length];
+                int counterDot = rest.LastIndexOf('.');
+                rest = counterDot > 0 ? rest[..counterDot] : [];
+                int dot = rest.LastIndexOf('.');
+                if (dot > 0 && int.TryParse(rest[(dot + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
                     && pid != Environment.ProcessId && !Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     TryDelete(path);

@@ -59,6 +59,9 @@ public sealed class MediaIndex
         Directory.CreateDirectory(Folder);
         string target = FreeName(Path.GetExtension(path));
         RegularFile.WriteAtomically(target, bytes);
+
+        // Each copy has a name of its own, so a copy cut off by a killed game is left under a name no later copy sweeps.
+        RegularFile.SweepDeadWriters(Folder, "HexSiege-");
         return target;
     }
 
