@@ -136,14 +136,14 @@ internal static class HeadlessHost
         }
     }
 
-    /// <summary>Waits, before a frame, for the outside services' work in flight (a download, a call to the desktop's
-    /// notification server) to hand back its result, so that a run stepped faster than real time sees every answer
-    /// on the frame after its request, as a player never could tell apart: the same seed and script then log the same
-    /// frames. Each such piece of work has its own time limit; this wait gives up after two minutes.</summary>
     /// <summary>The longest the end of a run waits for work in flight (an encoding about to be done, an upload being
     /// cancelled) before the process ends.</summary>
     internal static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(2);
 
+    /// <summary>Waits, before a frame, for the outside services' work in flight (a download, a call to the desktop's
+    /// notification server) to hand back its result, so that a run stepped faster than real time sees every answer
+    /// on the frame after its request, as a player never could tell apart: the same seed and script then log the same
+    /// frames. Each such piece of work has its own time limit; this wait gives up after two minutes.</summary>
     /// <remarks>A signal to close (<paramref name="signals"/>) ends the wait within a tenth of a second: the run then
     /// winds down, cancelling what still waits.</remarks>
     internal static void WaitForOutsideWorld(Runtime runtime, CloseSignals? signals = null)
