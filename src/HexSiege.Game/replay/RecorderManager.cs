@@ -400,13 +400,15 @@ public class RecorderManager : SingletonMono<RecorderManager>
         double started = Clock.UnscaledTimeAsDouble;
         run.Complete();
         // A host that steps faster than real time waits for the file before the next frame, so a seeded run logs
-        // gif_encoded on the same frame every time; a window never waits.
+        // gif_encoded on the same frame every time; a window never waits. The first look is on that next frame: a
+        // worker that assembled the file at once would otherwise be seen in this frame now and then, a frame early.
         Platform.MainThreadInbox.Of(Runtime!).Track(run.Completion);
         GifProgress latest;
-        while (!(latest = Poll(run)).Completed)
+        do
         {
             yield return null;
         }
+        while (!(latest = Poll(run)).Completed);
 
         if (!Finish(run, latest, started, preview: true))
         {

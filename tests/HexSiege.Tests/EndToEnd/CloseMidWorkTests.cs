@@ -122,7 +122,8 @@ public sealed class CloseMidWorkTests : IDisposable
             "--seconds", "3.0166", "--script", "script.txt", "--events", "events.jsonl", "--verbose",
             "--set", "Window:FixedStep=true", "--set", "Window:VSync=false", "--set", "Window:Width=1280", "--set", "Window:Height=720");
         Assert.True(run.ExitCode == 0, run.Output + run.Error);
-        Assert.Contains("The replay being encoded as the game closed was finished and saved.", run.Output, StringComparison.Ordinal);
+        Assert.True(run.Output.Contains("The replay being encoded as the game closed was finished and saved.", StringComparison.Ordinal),
+            run.Output + string.Join('\n', run.EventLines.Where(l => l.Contains("record", StringComparison.Ordinal) || l.Contains("gif", StringComparison.Ordinal))));
 
         List<JsonElement> events = run.Events();
         int frames = Assert.Single(events, e => Name(e) == "recording_stopped").GetProperty("frames").GetInt32();
@@ -138,12 +139,13 @@ public sealed class CloseMidWorkTests : IDisposable
     }
 
     [Fact]
-    public async Task A_second_SIGTERM_in_the_middle_of_saves_ends_at_once_and_still_leaves_no_file_half_written()
+    public async Task A_second_signal_in_the_middle_of_saves_ends_at_once_and_still_leaves_no_file_half_written()
     {
         SkipWithoutDisplay();
 
-        // Save upon save as fast as the window draws, so that the signals are likely to land in the middle of one (two
-        // rounds: without the wait for the write under way, most rounds leave a temporary file in a folder).
+        // Save upon save as fast as the window draws, so that the second signal may land in the middle of one: without
+        // the wait for the write under way, a round leaves a temporary file in a folder now and then (from one round
+        // in three to most, as the machine's load goes), so two rounds that count catch it often, not always.
         var script = new System.Text.StringBuilder("0.5 click Start\n1 click Record\n3 click Record\n");
         for (int i = 0; i < 2000; i++)
         {
@@ -151,7 +153,8 @@ public sealed class CloseMidWorkTests : IDisposable
         }
 
         _exe.Write("script.txt", script.ToString());
-        for (int round = 0; round < 2; round++)
+        int landed = 0;
+        for (int round = 0; round < 6 && landed < 2; round++)
         {
             Executable.Started game = _exe.Start(
                 "--seconds", "120", "--script", "script.txt", "--events", "events.jsonl",
@@ -161,13 +164,23 @@ public sealed class CloseMidWorkTests : IDisposable
                 await Task.Delay(100, TestContext.Current.CancellationToken);
             }
 
-            // Apart by a few milliseconds: two signals pending at once would be taken as one.
+            // A few milliseconds apart: two pending at once would be taken as one.
             Signals.Send(game.Process.Id, Signals.SigTerm);
             await Task.Delay(3, TestContext.Current.CancellationToken);
             Signals.Send(game.Process.Id, Signals.SigTerm);
             Executable.Result run = game.Finish(TimeSpan.FromSeconds(30));
-            Assert.True(run.ExitCode == 128 + Signals.SigTerm, $"exit code {run.ExitCode}\n{run.Output}{run.Error}");
-            Assert.Contains("SIGTERM while closing after SIGTERM: ending at once.", run.Error, StringComparison.Ordinal);
+
+            // A loaded machine may finish the first close before the second signal comes: that round ends as a close
+            // (and its files are checked all the same) but does not count.
+            if (run.ExitCode == 128 + Signals.SigTerm)
+            {
+                Assert.Contains("SIGTERM while closing after SIGTERM: ending at once.", run.Error, StringComparison.Ordinal);
+                landed++;
+            }
+            else
+            {
+                Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}{run.Error}");
+            }
 
             // Every file is whole: the saved replay and each copy are the same GIF, and nothing temporary is left.
             byte[] saved = File.ReadAllBytes(Path.Combine(Data, "record.gif"));
@@ -182,6 +195,8 @@ public sealed class CloseMidWorkTests : IDisposable
             AssertNothingHalfWritten();
             Directory.Delete(Pictures, recursive: true);
         }
+
+        Assert.Equal(2, landed);
     }
 
     private static string Name(JsonElement e) => e.GetProperty("event").GetString()!;
