@@ -94,8 +94,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
 
+        FileWrites.Scope writing = default;
         try
         {
+            writing = FileWrites.Begin();
             Directory.CreateDirectory(Folder);
 
             // Whatever a crashed run left under the temporary name goes first: opening a pipe left there would block.
@@ -125,6 +127,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
 
             TryDeleteTemp();
+        }
+        finally
+        {
+            writing.Dispose();
         }
     }
 

@@ -47,6 +47,8 @@ public static partial class NewFile
             return false;
         }
 
+        // Held until the file has its name, so that a game ending at once waits for it (see FileWrites).
+        using FileWrites.Scope writing = FileWrites.Begin();
         bool written = unnamed && OperatingSystem.IsLinux() && Directory.Exists("/proc/self/fd")
             ? WriteUnnamed(folder, path, bytes) ?? WriteNamed(path, bytes)
             : WriteNamed(path, bytes);

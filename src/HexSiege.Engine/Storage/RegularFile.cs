@@ -43,6 +43,7 @@ public static class RegularFile
         PathProbe.FollowedKind(path, out string target);
         string folder = Path.GetDirectoryName(target) ?? throw new IOException($"{path} names no file.");
         string temp = TemporaryBeside(target);
+        using FileWrites.Scope writing = FileWrites.Begin();
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -80,6 +81,8 @@ public static class RegularFile
     /// told from a dead one.</remarks>
     internal static void SweepDeadWriters(string folder, string prefix, string middle)
     {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
         if (!Directory.Exists("/proc/self"))
         {
             return; // no way to tell a dead writer from a live one

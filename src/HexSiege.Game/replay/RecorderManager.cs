@@ -94,6 +94,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
     private Engine.Timing.Routine? _record;
     private EncodeRun? _early;
     private readonly List<EncodeRun> _encoding = [];
+    private Engine.Runtime? _quitting;
 
     /// <summary>The last encoded GIF file, whole; null until the first encoding succeeds.</summary>
     public byte[]? Binary { get; private set; }
@@ -303,8 +304,24 @@ public class RecorderManager : SingletonMono<RecorderManager>
         _early?.Add(frame, 1.0 / FramesPerSecond);
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        _quitting = Runtime;
+        if (_quitting is not null)
+        {
+            _quitting.Quitting += OnQuitting;
+        }
+    }
+
     protected override void OnDestroy()
     {
+        if (_quitting is not null)
+        {
+            _quitting.Quitting -= OnQuitting;
+            _quitting = null;
+        }
+
         _early?.Cancel();
         _early = null;
         CancelEncodings();
@@ -383,20 +400,37 @@ public class RecorderManager : SingletonMono<RecorderManager>
         double started = Clock.UnscaledTimeAsDouble;
         run.Complete();
         // A host that steps faster than real time waits for the file before the next frame, so a seeded run logs
-        // gif_encoded on the same frame every time; a window never waits.
+        // gif_encoded on the same frame every time; a window never waits. The first look is on that next frame: a
+        // worker that assembled the file at once would otherwise be seen in this frame now and then, a frame early.
         Platform.MainThreadInbox.Of(Runtime!).Track(run.Completion);
         GifProgress latest;
-        while (!(latest = Poll(run)).Completed)
+        do
         {
             yield return null;
         }
+        while (!(latest = Poll(run)).Completed);
 
+        if (!Finish(run, latest, started, preview: true))
+        {
+            yield break;
+        }
+
+        // The last recording's decoded preview and the run's buffers (tens of megabytes of large arrays) are garbage
+        // now; left to itself the collector lets the heap grow by about that much per recording before it looks. A
+        // background collection here keeps back-to-back recordings at the size of one, without pausing the frame.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+    }
+
+    // A run's completed record taken in: the file kept, announced and (when the preview is up) saved and shown. False
+    // when the run failed, which is logged.
+    private bool Finish(EncodeRun run, GifProgress latest, double started, bool preview)
+    {
         _encoding.Remove(run);
         run.ReleaseFrames();
         if (latest.Failure is not null || latest.Bytes is null)
         {
             Runtime?.Log.Warn($"The replay could not be encoded: {latest.Failure?.Message}");
-            yield break;
+            return false;
         }
 
         Binary = latest.Bytes;
@@ -405,13 +439,67 @@ public class RecorderManager : SingletonMono<RecorderManager>
         if (AnimatedImage is { } player && player.SceneObject.ActiveInHierarchy)
         {
             Save();
-            player.Play(Binary, new GifDecoderOptions { MaxFrames = latest.FrameCount, MaxPixels = (long)Width * Height * latest.FrameCount });
+            if (preview)
+            {
+                player.Play(Binary, new GifDecoderOptions { MaxFrames = latest.FrameCount, MaxPixels = (long)Width * Height * latest.FrameCount });
+            }
         }
 
-        // The last recording's decoded preview and the run's buffers (tens of megabytes of large arrays) are garbage
-        // now; left to itself the collector lets the heap grow by about that much per recording before it looks. A
-        // background collection here keeps back-to-back recordings at the size of one, without pausing the frame.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        return true;
+    }
+
+    // The run is over: a recording still capturing is dropped (the player never ended it, and the saved file keeps
+    // the replay before it), while an encoding, which the encoder finishes a millisecond or two after its last frame,
+    // is waited for within the time left and then saved as it would have been; one that does not finish in time is
+    // dropped. Nothing is written but through the save, which replaces the file whole or not at all.
+    private void OnQuitting(Engine.Runtime runtime, TimeSpan left)
+    {
+        string kept = File.Exists(ReplaySharing.SavedPath(runtime))
+            ? $"{ReplaySharing.SavedPath(runtime)} keeps the replay saved before"
+            : "no replay was saved";
+        if (IsRecording)
+        {
+            int frames = _textures.Count;
+            StopAllRoutines();
+            _record = null;
+            _early?.Cancel();
+            _early = null;
+            CancelEncodings();
+            ClearFrames();
+            runtime.Log.Warn($"The recording under way ({frames} frames) was dropped as the game closed; {kept}.");
+            GameEvents.Emit("recording_dropped", ("frames", frames));
+            return;
+        }
+
+        if (_encoding.Count == 0)
+        {
+            return;
+        }
+
+        // Only the newest run is what the player last recorded; an older one still going was already superseded.
+        EncodeRun run = _encoding[^1];
+        StopAllRoutines();
+        for (int i = _encoding.Count - 2; i >= 0; i--)
+        {
+            _encoding[i].Cancel();
+            _encoding.RemoveAt(i);
+        }
+
+        double started = Clock.UnscaledTimeAsDouble;
+        run.Complete();
+        if (!run.Completion.Wait(left))
+        {
+            run.Cancel();
+            _encoding.Remove(run);
+            runtime.Log.Warn(string.Create(CultureInfo.InvariantCulture, $"The replay being encoded was dropped as the game closed: it was not ready within {left.TotalSeconds:0.##} s; {kept}."));
+            GameEvents.Emit("recording_dropped", ("frames", _textures.Count));
+            return;
+        }
+
+        if (Finish(run, run.Completion.Result, started, preview: false))
+        {
+            runtime.Log.Info("The replay being encoded as the game closed was finished and saved.");
+        }
     }
 
     // The once-per-frame read of the run's shared record, kept as the recorder's latest.
@@ -479,7 +567,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
 
         public GifProgress Latest => Volatile.Read(ref _latest);
 
-        public Task Completion => _encoder.Completion;
+        public Task<GifProgress> Completion => _encoder.Completion;
 
         public void Add(ReplayFrame frame, double delaySeconds)
         {

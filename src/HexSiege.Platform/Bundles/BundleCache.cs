@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using HexSiege.Engine.Storage;
 
 namespace HexSiege.Platform.Bundles;
 
@@ -103,8 +104,10 @@ public sealed class BundleCache
             _busy.Add(key);
         }
 
+        FileWrites.Scope writing = default;
         try
         {
+            writing = FileWrites.Begin();
             Directory.CreateDirectory(temp);
             Write(temp, BundleManifest.FileName, bundle.ManifestBytes);
             foreach ((string file, byte[] bytes) in bundle.Files)
@@ -122,6 +125,7 @@ public sealed class BundleCache
         }
         finally
         {
+            writing.Dispose();
             lock (_lock)
             {
                 _busy.Remove(key);

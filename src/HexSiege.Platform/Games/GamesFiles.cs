@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Unicode;
 using HexSiege.Engine.Diagnostics;
+using HexSiege.Engine.Storage;
 
 namespace HexSiege.Platform.Games;
 
@@ -230,8 +231,10 @@ internal static class GamesFiles
         }
 
         string temp = path + ".tmp";
+        FileWrites.Scope writing = default;
         try
         {
+            writing = FileWrites.Begin();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -255,6 +258,10 @@ internal static class GamesFiles
             }
 
             return false;
+        }
+        finally
+        {
+            writing.Dispose();
         }
     }
 

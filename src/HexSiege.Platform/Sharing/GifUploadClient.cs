@@ -25,8 +25,17 @@ public sealed class GifUploadClient : IDisposable
     /// <summary>The path of the upload endpoint on the host.</summary>
     public const string EndpointPath = "/v1/gifs";
 
+    /// <summary>The failure an upload still under way when the game closes is reported with.</summary>
+    public const string ClosedReason = "the game closed before the upload finished";
+
+    // The longest the end of the run waits for a cancelled upload's request to wind down.
+    private static readonly TimeSpan s_cancelWait = TimeSpan.FromSeconds(1);
+
     private readonly Runtime _runtime;
     private readonly HttpClient _http;
+    private readonly List<Job> _jobs = [];
+    private readonly CancellationTokenSource _closing = new();
+    private bool _disposed;
 
     /// <summary>Makes a client for <paramref name="runtime"/>.</summary>
     public GifUploadClient(Runtime runtime, GifUploadOptions options)
@@ -46,6 +55,7 @@ public sealed class GifUploadClient : IDisposable
             MaxResponseContentBufferSize = options.MaxReplyBytes,
         };
         _http.DefaultRequestHeaders.UserAgent.ParseAdd("HexSiege/1.0");
+        runtime.Quitting += OnQuitting;
     }
 
     /// <summary>The client's options.</summary>
@@ -101,16 +111,65 @@ public sealed class GifUploadClient : IDisposable
             return false;
         }
 
+        if (_runtime.HasQuit)
+        {
+            _runtime.Log.Error("GIF upload refused: the game is closing.");
+            return false;
+        }
+
         var job = new Job(this, apiKey, progress, completed, failed);
         Running++;
+        _jobs.Add(job);
         _runtime.FrameStarted += job.OnFrame;
-        Task work = Task.Run(() => job.RunAsync(username, parameters));
-        MainThreadInbox.Of(_runtime).Track(work);
+        job.Work = Task.Run(() => job.RunAsync(username, parameters));
+        MainThreadInbox.Of(_runtime).Track(job.Work);
         return true;
     }
 
     /// <inheritdoc/>
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _runtime.Quitting -= OnQuitting;
+        _closing.Cancel();
+        _closing.Dispose();
+        _http.Dispose();
+    }
+
+    // The run is over and no frame will deliver another answer: an upload whose answer is in is reported as it came;
+    // every other one is cancelled (its connection closed, so the service never gets a whole file it could publish)
+    // and reported as failed with ClosedReason, never as done.
+    private void OnQuitting(Runtime runtime, TimeSpan left)
+    {
+        if (_jobs.Count == 0)
+        {
+            return;
+        }
+
+        Job[] open = [.. _jobs.Where(j => !j.Done)];
+        _closing.Cancel();
+        if (open.Length > 0)
+        {
+            try
+            {
+                Task.WaitAll([.. open.Select(j => j.Work!)], left < s_cancelWait ? left : s_cancelWait);
+            }
+            catch (AggregateException)
+            {
+                // RunAsync catches everything; nothing to learn here.
+            }
+        }
+
+        foreach (Job job in _jobs.ToArray())
+        {
+            job.End(runtime, cut: open.Contains(job));
+        }
+    }
 
     private (string Boundary, byte[] Body) BuildForm(string username, string apiKey, GifUploadParameters parameters)
     {
@@ -264,10 +323,18 @@ public sealed class GifUploadClient : IDisposable
         private string? _page;
         private string? _error;
         private volatile bool _done;
+        private bool _ended;
+
+        /// <summary>The request's task.</summary>
+        public Task? Work { get; set; }
+
+        /// <summary>True once the request has its outcome.</summary>
+        public bool Done => _done;
 
         public async Task RunAsync(string username, GifUploadParameters parameters)
         {
-            using var timeout = new CancellationTokenSource(client.Options.RequestTimeout);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(client._closing.Token);
+            timeout.CancelAfter(client.Options.RequestTimeout);
             try
             {
                 (string boundary, byte[] body) = client.BuildForm(username, apiKey, parameters);
@@ -281,6 +348,10 @@ public sealed class GifUploadClient : IDisposable
                 byte[] reply = await ReadCappedAsync(response, client.Options.MaxReplyBytes, timeout.Token).ConfigureAwait(false);
                 GifUploadReply read = ReadReply((int)response.StatusCode, response.ReasonPhrase, reply, client.Options);
                 _page = read.Page ?? throw new UploadException(read.Error!);
+            }
+            catch (OperationCanceledException) when (client._closing.IsCancellationRequested)
+            {
+                _error = ClosedReason;
             }
             catch (OperationCanceledException) when (timeout.IsCancellationRequested)
             {
@@ -311,14 +382,31 @@ public sealed class GifUploadClient : IDisposable
         {
             long total = Interlocked.Read(ref _total);
             progress(total == 0 ? 0f : (float)Interlocked.Read(ref _sent) / total);
-            if (!_done)
+            if (_done)
+            {
+                End(runtime, cut: false);
+            }
+        }
+
+        /// <summary>Reports the outcome once: the answer that came, or, for an upload <paramref name="cut"/> short by
+        /// the end of the run, <see cref="ClosedReason"/> whatever its request did meanwhile.</summary>
+        public void End(Runtime runtime, bool cut)
+        {
+            if (_ended)
             {
                 return;
             }
 
+            _ended = true;
             runtime.FrameStarted -= OnFrame;
             client.Running--;
-            if (_page is { } page)
+            client._jobs.Remove(this);
+            if (cut)
+            {
+                runtime.Log.Warn($"The upload to {client.EndpointForLog} was cancelled: the game closed before it finished.");
+                failed(ClosedReason);
+            }
+            else if (_done && _page is { } page)
             {
                 runtime.Log.Info($"GIF uploaded to {client.EndpointForLog}: {page}");
                 completed(page);

@@ -85,13 +85,16 @@ internal static class HeadlessHost
         }
 
         SoakRun? soak = options.SoakHours is { } hours ? new SoakRun(runtime, output, SoakRun.WarmupFor((long)Math.Round(hours * 60)), native: null) : null;
+        using var signals = CloseSignals.Listen(log);
         try
         {
             GameEvents.Install(runtime, events);
             double seconds = options.SoakHours is { } h ? Math.Round(h * 60) * 60 : options.Seconds;
             long frames = options.SoakHours is not null ? (long)Math.Round(seconds / 60) * SoakRun.MinuteFrames : (long)Math.Round(seconds / Frame);
             double start = runtime.Clock.UnscaledTimeAsDouble;
-            for (long i = 0; i < frames; i++)
+            int? failed = null;
+            long ran = 0;
+            for (; ran < frames && !signals.Requested; ran++)
             {
                 double now = runtime.Clock.UnscaledTimeAsDouble - start;
                 if (options.CrashAfterSeconds is { } crashAt && now >= crashAt - 5e-7)
@@ -102,7 +105,7 @@ internal static class HeadlessHost
                 target.BeginFrame();
                 script?.RunDue(now, target);
                 soak?.BeforeFrame();
-                WaitForOutsideWorld(runtime);
+                WaitForOutsideWorld(runtime, signals);
                 runtime.Step(Frame);
                 if (LaunchClock.Process.Report(LaunchClock.HeadlessLinePrefix, "first step") is { } launch)
                 {
@@ -112,8 +115,22 @@ internal static class HeadlessHost
                 soak?.AfterFrame();
                 if (EventLogFailed(events, options.EventsPath, log))
                 {
-                    return EventLogWriter.FailedExitCode;
+                    failed = EventLogWriter.FailedExitCode;
+                    break;
                 }
+            }
+
+            // As the window does when it closes: what is still in flight is finished or dropped, and said so.
+            runtime.Quit(QuitGrace);
+            if (failed is { } code)
+            {
+                return code;
+            }
+
+            if (ran < frames)
+            {
+                seconds = Math.Round(ran * (double)Frame, 3);
+                frames = ran;
             }
 
             console.Result(log, output, string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {seconds} s ({frames} frames), seed {seed}."));
@@ -126,16 +143,37 @@ internal static class HeadlessHost
         }
     }
 
+    /// <summary>The longest the end of a run waits for work in flight (an encoding about to be done, an upload being
+    /// cancelled) before the process ends.</summary>
+    internal static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(2);
+
     /// <summary>Waits, before a frame, for the outside services' work in flight (a download, a call to the desktop's
     /// notification server) to hand back its result, so that a run stepped faster than real time sees every answer
     /// on the frame after its request, as a player never could tell apart: the same seed and script then log the same
     /// frames. Each such piece of work has its own time limit; this wait gives up after two minutes.</summary>
-    internal static void WaitForOutsideWorld(Runtime runtime)
+    /// <remarks>A signal to close (<paramref name="signals"/>) ends the wait within a tenth of a second: the run then
+    /// winds down, cancelling what still waits.</remarks>
+    internal static void WaitForOutsideWorld(Runtime runtime, CloseSignals? signals = null)
     {
         MainThreadInbox inbox = MainThreadInbox.Of(runtime);
-        if (inbox.Working > 0 && !inbox.WaitForWork(TimeSpan.FromMinutes(2)))
+        if (inbox.Working == 0)
         {
-            runtime.Log.Warn("Work of an outside service has not finished after two minutes; the run goes on without it.");
+            return;
+        }
+
+        long deadline = Environment.TickCount64 + (long)TimeSpan.FromMinutes(2).TotalMilliseconds;
+        while (!inbox.WaitForWork(TimeSpan.FromMilliseconds(100)))
+        {
+            if (signals?.Requested == true)
+            {
+                return;
+            }
+
+            if (Environment.TickCount64 >= deadline)
+            {
+                runtime.Log.Warn("Work of an outside service has not finished after two minutes; the run goes on without it.");
+                return;
+            }
         }
     }
 

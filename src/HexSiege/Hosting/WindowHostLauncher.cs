@@ -218,13 +218,15 @@ internal static class WindowHostLauncher
         SoakRun? soak = options.SoakHours is { } hours
             ? new SoakRun(runtime, Console.Out, SoakRun.WarmupFor((long)Math.Round(hours * 60)), static () => (NativeResources.Meshes, NativeResources.Textures, NativeResources.RenderTargets))
             : null;
+        using var signals = CloseSignals.Listen(log);
         try
         {
             GameEvents.Install(runtime, events);
             start = runtime.Clock.UnscaledTimeAsDouble;
             var wall = Stopwatch.StartNew();
             bool skipped = false;
-            while (!RaylibHost.CloseRequested)
+            int? failed = null;
+            while (!RaylibHost.CloseRequested && !signals.Requested)
             {
                 double now = runtime.Clock.UnscaledTimeAsDouble - start;
                 // --seconds and --debug-crash-after count the same time: steps with fixed steps, else real seconds.
@@ -248,7 +250,7 @@ internal static class WindowHostLauncher
                 soak?.BeforeFrame();
                 if (fixedStep)
                 {
-                    HeadlessHost.WaitForOutsideWorld(runtime);
+                    HeadlessHost.WaitForOutsideWorld(runtime, signals);
                 }
 
                 if (now < skipUntil - 5e-7)
@@ -257,7 +259,8 @@ internal static class WindowHostLauncher
                     skipped = true;
                     if (HeadlessHost.EventLogFailed(events, options.EventsPath, log))
                     {
-                        return EventLogWriter.FailedExitCode;
+                        failed = EventLogWriter.FailedExitCode;
+                        break;
                     }
 
                     continue;
@@ -287,8 +290,16 @@ internal static class WindowHostLauncher
 
                 if (HeadlessHost.EventLogFailed(events, options.EventsPath, log))
                 {
-                    return EventLogWriter.FailedExitCode;
+                    failed = EventLogWriter.FailedExitCode;
+                    break;
                 }
+            }
+
+            // Between frames, so no save is cut off: what is still in flight is finished or dropped, and said so.
+            runtime.Quit(HeadlessHost.QuitGrace);
+            if (failed is { } code)
+            {
+                return code;
             }
 
             console.Result(log, Console.Out, string.Create(CultureInfo.InvariantCulture, $"Window closed; seed {seed}."));

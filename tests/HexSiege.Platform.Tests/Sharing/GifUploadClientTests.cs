@@ -267,6 +267,56 @@ public sealed class GifUploadClientTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public async Task When_the_run_ends_an_unanswered_upload_is_cut_and_failed_once_an_answered_one_is_done_and_no_new_one_starts()
+    {
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var aborted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _server.Answer = async c =>
+        {
+            if (c.Request.Query["api_key"] != "hold")
+            {
+                await UploadServer.Json(c, 200, """{"data":{"id":"done1"}}""");
+                return;
+            }
+
+            held.TrySetResult();
+            try
+            {
+                await Task.Delay(Timeout.Infinite, c.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                aborted.TrySetResult();
+            }
+        };
+        using GifUploadClient client = Client();
+        string gif = Gif();
+        var answered = (Done: new List<string>(), Failed: new List<string>());
+        var cut = (Done: new List<string>(), Failed: new List<string>());
+
+        // The first one's answer is in but no frame has delivered it; the second one waits on a server that holds it.
+        Assert.True(client.Upload("hexplayer", "answer", Parameters(gif), _ => { }, answered.Done.Add, answered.Failed.Add));
+        Assert.True(MainThreadInbox.Of(_runtime).WaitForWork(TimeSpan.FromSeconds(10)));
+        Assert.True(client.Upload("hexplayer", "hold", Parameters(gif), _ => { }, cut.Done.Add, cut.Failed.Add));
+        await held.Task.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+
+        var wall = Stopwatch.StartNew();
+        _runtime.Quit(TimeSpan.FromSeconds(2));
+        Assert.InRange(wall.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(1.5));
+        await aborted.Task.WaitAsync(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken);
+        _runtime.Run(5);
+
+        Assert.Equal(["https://pages.example/gifs/done1"], answered.Done);
+        Assert.Empty(answered.Failed);
+        Assert.Empty(cut.Done);
+        Assert.Equal([GifUploadClient.ClosedReason], cut.Failed);
+        Assert.Equal(0, client.Running);
+        Assert.Contains(_log.Messages, m => m.Contains("was cancelled: the game closed before it finished", StringComparison.Ordinal));
+        Assert.False(client.Upload("hexplayer", "late", Parameters(gif), _ => { }, cut.Done.Add, cut.Failed.Add));
+        Assert.Equal(2, _server.Requests.Count);
+    }
+
+    [Fact]
     public void A_refused_connection_is_one_failure_naming_the_address_without_its_key()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);

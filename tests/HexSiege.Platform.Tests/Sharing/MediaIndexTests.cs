@@ -53,6 +53,31 @@ public sealed class MediaIndexTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_clears_what_killed_games_left_of_earlier_copies_and_keeps_what_live_ones_are_writing()
+    {
+        string source = _folder.File("record.gif");
+        File.WriteAllBytes(source, [1, 2, 3]);
+        var index = new MediaIndex(_folder.File("Pictures"), _clock);
+        Directory.CreateDirectory(index.Folder);
+
+        // Earlier copies of other dates, cut off by a kill (a process id above the kernel's largest is never running)
+        // or being written by this very process; and a file of the player's own that merely looks alike.
+        string dead = Path.Combine(index.Folder, ".HexSiege-2026-12-24_09-00-00.gif.99999999.1.tmp");
+        string live = Path.Combine(index.Folder, $".HexSiege-2026-12-24_09-00-01.gif.{Environment.ProcessId}.7.tmp");
+        string theirs = Path.Combine(index.Folder, ".holiday.gif.99999999.1.tmp");
+        foreach (string stray in new[] { dead, live, theirs })
+        {
+            File.WriteAllText(stray, "half a copy");
+        }
+
+        string copy = index.Add(source);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live) && File.Exists(theirs));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(copy));
+    }
+
+    [Fact]
     public void A_missing_file_is_refused_and_nothing_is_made()
     {
         var index = new MediaIndex(_folder.File("Pictures"), _clock);

@@ -53,7 +53,10 @@ internal sealed class Executable : IDisposable
     }
 
     /// <summary>Runs the executable with <paramref name="args"/> and waits for it (two minutes at most).</summary>
-    public Result Run(params string[] args)
+    public Result Run(params string[] args) => Start(args).Finish();
+
+    /// <summary>Starts the executable with <paramref name="args"/> and returns at once.</summary>
+    public Started Start(params string[] args)
     {
         string dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -86,23 +89,56 @@ internal sealed class Executable : IDisposable
             }
         }
 
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"HexSiege {string.Join(' ', args)} did not end within two minutes.");
-        }
-
-        // Read now: the next run in this folder writes the same file.
-        string events = Path.Combine(Folder, "events.jsonl");
-        string[] lines = File.Exists(events) ? File.ReadAllLines(events) : [];
-        File.Delete(events);
-        return new Result(process.ExitCode, output.Result, error.Result, lines);
+        Process process = Process.Start(start)!;
+        return new Started(this, process, string.Join(' ', args), process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
+
+    /// <summary>A run under way.</summary>
+    public sealed class Started(Executable exe, Process process, string args, Task<string> output, Task<string> error)
+    {
+        /// <summary>The game's process.</summary>
+        public Process Process { get; } = process;
+
+        /// <summary>The lines of <c>events.jsonl</c> so far (each is written whole, so every line read is complete).</summary>
+        public string[] EventLinesSoFar()
+        {
+            string events = Path.Combine(exe.Folder, "events.jsonl");
+            try
+            {
+                using var stream = new FileStream(events, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                string text = reader.ReadToEnd();
+                return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            }
+            catch (FileNotFoundException)
+            {
+                return [];
+            }
+        }
+
+        /// <summary>Waits for the run to end (<paramref name="limit"/>, else two minutes, at most) and gives back what
+        /// it printed and logged.</summary>
+        public Result Finish(TimeSpan? limit = null)
+        {
+            using (Process)
+            {
+                TimeSpan wait = limit ?? TimeSpan.FromMinutes(2);
+                if (!Process.WaitForExit(wait))
+                {
+                    Process.Kill(entireProcessTree: true);
+                    Assert.Fail($"HexSiege {args} did not end within {wait.TotalSeconds} s.");
+                }
+
+                // Read now: the next run in this folder writes the same file.
+                string events = Path.Combine(exe.Folder, "events.jsonl");
+                string[] lines = File.Exists(events) ? File.ReadAllLines(events) : [];
+                File.Delete(events);
+                return new Result(Process.ExitCode, output.Result, error.Result, lines);
+            }
+        }
+    }
 
     /// <summary>What a run printed and logged.</summary>
     /// <param name="ExitCode">The process's exit code.</param>
