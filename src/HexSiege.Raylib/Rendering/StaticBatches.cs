@@ -14,7 +14,8 @@ namespace HexSiege.Raylib.Rendering;
 /// every member's transform, material and mesh versions with those it baked: a move or a recolour rewrites only that
 /// member's vertices and uploads only their spans; a change that moves a member between the opaque and transparent
 /// batches, changes its vertex count, or turns or rescales it, lays its chunk out again. A renderer joining or
-/// leaving is noticed through <see cref="RendererSet.Version"/>.</para>
+/// leaving the static set is noticed through <see cref="RendererSet.StaticVersion"/> (moving renderers coming and
+/// going cost nothing here).</para>
 /// <para>Within a batch, vertices and triangles are grouped by the way they face (26 directions), each group with
 /// the cone its normals span. <see cref="VisibleRanges"/> leaves out the groups that face away from the eye over the
 /// whole batch's bounds (a board's undersides and far sides). Because each group's vertices are contiguous, a
@@ -80,9 +81,9 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     public void Sync(RendererSet set)
     {
         ArgumentNullException.ThrowIfNull(set);
-        if (set.Version != _setVersion)
+        if (set.StaticVersion != _setVersion)
         {
-            _setVersion = set.Version;
+            _setVersion = set.StaticVersion;
             Reconcile(set);
         }
 

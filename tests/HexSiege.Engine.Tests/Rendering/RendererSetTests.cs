@@ -65,6 +65,33 @@ public sealed class RendererSetTests
     }
 
     [Fact]
+    public void The_static_version_rises_only_when_the_static_set_changes()
+    {
+        SceneObject tile = _runtime.Scene().CreateObject("Hex_2_0");
+        tile.IsStatic = true;
+        MeshRenderer slab = tile.AddComponent(new MeshRenderer(Mesh.HexPrism, Color.White));
+        int version = Set.Version, statics = Set.StaticVersion;
+
+        // A shell comes and goes: the batches of static scenery need not look.
+        SceneObject shell = _runtime.Scene().CreateObject("Shell");
+        MeshRenderer ball = shell.AddComponent(new MeshRenderer(Mesh.Sphere, Color.White));
+        ball.Enabled = false;
+        Assert.True(Set.Version > version, "the set's version missed a moving renderer");
+        Assert.Equal(statics, Set.StaticVersion);
+
+        // Joining, leaving and changing sets all count.
+        ball.Enabled = true;
+        shell.IsStatic = true;
+        Assert.Equal(statics + 1, Set.StaticVersion);
+        shell.IsStatic = false;
+        Assert.Equal(statics + 2, Set.StaticVersion);
+        slab.Enabled = false;
+        Assert.Equal(statics + 3, Set.StaticVersion);
+        slab.Enabled = true;
+        Assert.Equal(statics + 4, Set.StaticVersion);
+    }
+
+    [Fact]
     public void A_part_that_moves_on_its_own_under_static_scenery_is_drawn_as_moving_with_what_hangs_below_it()
     {
         // As a zone's flag on the board's last column: tile static, the cloth's pivot turning, the cloth under it.
