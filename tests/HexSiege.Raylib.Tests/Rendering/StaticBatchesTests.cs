@@ -80,6 +80,35 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_board_joining_at_once_is_laid_out_on_worker_threads_into_the_same_batches_as_on_one()
+    {
+        // The battle board (opaque border, see-through inside) joins in one frame, as when play starts.
+        Runtime world = Worlds.Create(s => DemoScenes.Heavy(s));
+        using var spread = new StaticBatches(_meshes, new RenderCounter(), upload: false);
+        using var alone = new StaticBatches(_meshes, new RenderCounter(), upload: false) { LaysOutInParallel = false };
+        spread.Sync(world.Renderers);
+        alone.Sync(world.Renderers);
+
+        Assert.True(spread.ChunkCount >= StaticBatches.ParallelLayoutChunks);
+        Assert.Equal(spread.ChunkCount, spread.ParallelLayoutCount);
+        Assert.Equal(0, alone.ParallelLayoutCount);
+        Assert.Equal((alone.ChunkCount, alone.MemberCount, alone.RewriteCount), (spread.ChunkCount, spread.MemberCount, spread.RewriteCount));
+        for (int i = 0; i < spread.ChunkCount; i++)
+        {
+            Assert.Equal(alone.Snapshot(i), spread.Snapshot(i));
+        }
+
+        // A frame with one chunk to lay out stays on the main thread.
+        spread.Sync(world.Renderers);
+        HashSet<MeshRenderer>.Enumerator statics = world.Renderers.EnumerateStatic();
+        Assert.True(statics.MoveNext());
+        int layouts = spread.LayoutCount;
+        statics.Current.Transform.Rotate(new Vector3(180f, 0f, 0f));
+        spread.Sync(world.Renderers);
+        Assert.Equal((layouts + 1, spread.ChunkCount), (spread.LayoutCount, spread.ParallelLayoutCount));
+    }
+
+    [Fact]
     public void Turning_a_tile_lays_its_chunk_out_again_so_facing_stays_right()
     {
         int layouts = _batches.LayoutCount;
