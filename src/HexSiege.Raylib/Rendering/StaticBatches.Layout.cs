@@ -188,8 +188,40 @@ internal sealed unsafe partial class StaticBatches
         m.MaterialVersion = mat.Version;
     }
 
+    /// <summary>Rewrites only the positions of a member whose world matrix changed in its translation alone (its
+    /// rotation and scale exactly as baked) and whose material did not: the normals and colours written before are
+    /// what <see cref="Write"/> would write again.</summary>
+    private void WritePositions(Member m, Batch batch)
+    {
+        Interlocked.Increment(ref _rewriteCount);
+        MeshRenderer r = m.Renderer;
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        Vector3* pos = batch.Buffer.Positions;
+        Vector3[] sp = _meshes.GetData(m.Mesh!).Positions;
+        int[] slots = m.Slots;
+        for (int i = 0; i < m.Count; i++)
+        {
+            pos[slots[i]] = RaylibSpace.ToRaylib(Vector3.Transform(sp[i], world));
+        }
+
+        for (int g = 0; g < Groups; g++)
+        {
+            if (m.GroupCount[g] > 0)
+            {
+                batch.MarkDirty(g, m.GroupStart[g], m.GroupStart[g] + m.GroupCount[g]);
+            }
+        }
+
+        m.BakedWorld = world;
+        m.TransformVersion = r.Transform.WorldVersion;
+    }
+
     private static Matrix4x4 NormalMatrix(in Matrix4x4 world) =>
         Matrix4x4.Invert(world, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : world;
+
+    private static bool SameLinearPartExactly(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33;
 
     private static bool SameLinearPart(in Matrix4x4 a, in Matrix4x4 b)
     {

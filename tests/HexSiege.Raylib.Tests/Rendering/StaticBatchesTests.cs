@@ -109,6 +109,31 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void Tiles_carried_along_recoloured_or_both_are_baked_as_a_fresh_layout_bakes_them()
+    {
+        // As the board rises: tiles moved frame after frame, some recoloured on the way (the level's repaint).
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < _tiles.Count; i += 7)
+            {
+                _tiles[i].Transform.Position += new Vector3(0f, 0.37f, 0f);
+            }
+
+            _tiles[14].Color = new Color(0.9f, 0.2f, 0.1f, 0.54f);
+            _tiles[15].Color = new Color(0.2f, 0.9f, 0.1f, 0.54f);
+            _batches.Sync(_runtime.Renderers);
+        }
+
+        using var fresh = new StaticBatches(_meshes, new RenderCounter(), upload: false);
+        fresh.Sync(_runtime.Renderers);
+        Assert.Equal(fresh.ChunkCount, _batches.ChunkCount);
+        for (int c = 0; c < fresh.ChunkCount; c++)
+        {
+            Assert.Equal(fresh.Snapshot(c), _batches.Snapshot(c));
+        }
+    }
+
+    [Fact]
     public void Turning_a_tile_lays_its_chunk_out_again_so_facing_stays_right()
     {
         int layouts = _batches.LayoutCount;
