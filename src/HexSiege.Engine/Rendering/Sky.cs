@@ -34,13 +34,8 @@ public sealed class Sky
     /// <summary>Seed of the detail's placement.</summary>
     public int Seed { get; init; }
 
-    /// <summary>The detail image (<see cref="SkyDetailImage.Paint"/>), painted once on a worker thread: the first call
-    /// starts it, later calls return the same task. Main thread.</summary>
-    public Task<byte[]> PaintDetailAsync() => _painting ??= Task.Run(() => SkyDetailImage.Paint(this));
-
     public override string ToString() => Name;
 
-    private Task<byte[]>? _painting;
 }
 
 /// <summary>Procedural detail of a sky.</summary>

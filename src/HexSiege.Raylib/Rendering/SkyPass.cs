@@ -349,7 +349,8 @@ internal sealed unsafe class SkyPass : IDisposable
         var key = (sky.Detail, sky.DetailColor, sky.Seed);
         if (sky.Detail != SkyDetail.None && !_details.ContainsKey(key) && !_painting.ContainsKey(key))
         {
-            _painting[key] = sky.PaintDetailAsync();
+            // The bytes are let go once uploaded: the task is held here only.
+            _painting[key] = Task.Run(() => SkyDetailImage.Paint(sky));
         }
     }
 
