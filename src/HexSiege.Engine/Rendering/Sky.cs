@@ -35,7 +35,6 @@ public sealed class Sky
     public int Seed { get; init; }
 
     public override string ToString() => Name;
-
 }
 
 /// <summary>Procedural detail of a sky.</summary>
