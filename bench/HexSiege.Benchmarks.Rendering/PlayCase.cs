@@ -3,8 +3,11 @@ using System.Runtime;
 using System.Diagnostics;
 using HexSiege.Engine;
 using HexSiege.Engine.Input;
+using HexSiege.Engine.Scenes;
+using HexSiege.Game.Battlefield;
 using HexSiege.Game.Core;
 using HexSiege.Game.SceneAssembly;
+using HexSiege.Platform.Ads;
 using HexSiege.Raylib;
 
 namespace HexSiege.Benchmarks.Rendering;
@@ -14,8 +17,13 @@ namespace HexSiege.Benchmarks.Rendering;
 /// <remarks>
 /// <para>The title is shown for one frame, the start button pressed and the biggest cannon selected; from then on
 /// every frame is measured. The fire button is pressed once a second of real time from the end of the first second
-/// (so the first volley, its shells and explosions, the first deaths and the level's end fall inside the measured
-/// frames), while the aim sweeps: the heading turns 3 s one way and 3 s back, the elevation 2 s up and 2 s down.</para>
+/// (so the first volley, its shells and explosions, the first deaths, the first level changes and the first
+/// full-window advertisement fall inside the measured frames), while the aim moves all the time: the stick follows the
+/// game's <see cref="Autopilot"/> (which leads the zombie nearest the base and raises the shield when it is charged)
+/// while a zombie walks, and otherwise sweeps, the heading 3 s one way and 3 s back, the elevation 2 s up and 2 s
+/// down. A full-window advertisement is closed as a player would, <see cref="AdSeconds"/> after it covered the
+/// window. The game's store (in memory) starts with the interstitial countdown at 0, as a returning player's may be,
+/// so that the first level change brings the first one.</para>
 /// <para>The frame cap is off (−1), so the frames per second are what the machine gives uncapped. The first frame
 /// on which each kind of game event happens (see <see cref="PlayStats.Firsts"/>) is reported with its time: listening
 /// to the events boxes their fields, a few hundred bytes a frame at most, counted in the allocation figure. The
@@ -29,6 +37,9 @@ public static class PlayCase
 
     /// <summary>Seconds of real time between two presses of the fire button.</summary>
     public const double VolleySeconds = 1;
+
+    /// <summary>Real seconds a full-window advertisement is left up before its close button is pressed.</summary>
+    public const double AdSeconds = 2;
 
     /// <summary>The seed of the played game.</summary>
     public const long Seed = 11;
@@ -44,6 +55,9 @@ public static class PlayCase
         Runtime runtime = host.Runtime;
         runtime.MakeCurrent();
         installServices(runtime);
+
+        // A returning player's countdown, due: the first level change shows the first full-window advertisement.
+        runtime.Store.SetInt(Constance.COUNT_STRING, 0);
         GameSession.Start(runtime, Seed);
         host.RestartFrameTimer();
         host.StepFrame();
@@ -77,6 +91,10 @@ public static class PlayCase
         var times = new List<double>(8192);
         var at = new List<double>(8192);
         double nextVolley = VolleySeconds;
+        double adSince = double.NaN;
+        var pilot = new Autopilot(runtime) { HoldFire = true };
+        var deaths = new DeathsByKind();
+        AdDisplay ads = AdDisplay.Of(runtime);
         long allocated = GC.GetTotalAllocatedBytes(precise: false);
         int collections = GC.CollectionCount(0);
         long start = Stopwatch.GetTimestamp();
@@ -90,11 +108,30 @@ public static class PlayCase
                 break;
             }
 
-            runtime.Input.HoldAxis(AxisNames.Horizontal, (elapsed % 6) < 3 ? 1f : -1f);
-            runtime.Input.HoldAxis(AxisNames.Vertical, (elapsed % 4) < 2 ? 1f : -1f);
-            if (elapsed >= nextVolley)
+            pilot.Play(GameManager.Instance);
+            if (!pilot.Tracking)
             {
-                nextVolley += VolleySeconds;
+                runtime.Input.HoldAxis(AxisNames.Horizontal, (elapsed % 6) < 3 ? 1f : -1f);
+                runtime.Input.HoldAxis(AxisNames.Vertical, (elapsed % 4) < 2 ? 1f : -1f);
+            }
+
+            if (!ads.IsCovering)
+            {
+                adSince = double.NaN;
+            }
+            else if (double.IsNaN(adSince))
+            {
+                adSince = elapsed;
+            }
+            else if (elapsed - adSince >= AdSeconds)
+            {
+                runtime.Ui.ClickButton(AdDisplay.CloseButtonName);
+            }
+
+            if (elapsed >= nextVolley && (!pilot.Tracking || pilot.OnAim || elapsed >= nextVolley + VolleySeconds))
+            {
+                // Fired once the barrel is on the zombie (a second late at most), and a second after that again.
+                nextVolley = (elapsed - nextVolley > 0.1 ? elapsed : nextVolley) + VolleySeconds;
                 runtime.Ui.ClickButton(ButtonNames.Fire);
             }
 
@@ -108,6 +145,7 @@ public static class PlayCase
             last = now;
             times.Add(ms);
             at.Add(frameStart);
+            deaths.Look(GameManager.Instance, firsts);
             firsts.EndFrame(frameStart, ms);
             longest.Offer(new SlowFrame(frameStart, ms, stage.Ms, (JitInfo.GetCompilationTime() - jit).TotalMilliseconds, GC.CollectionCount(0) - gen0));
         }
@@ -157,6 +195,46 @@ public static class PlayCase
         public List<SlowFrame> InOrder() => _kept;
     }
 
+    // Notes the frame on which a dying zombie of each kind leaves the board (its burst's frame) as "zombie_died:KIND",
+    // since the game's own event does not name the kind.
+    private sealed class DeathsByKind
+    {
+        private readonly Dictionary<SceneObject, int> _dying = new(ReferenceEqualityComparer.Instance);
+        private readonly List<SceneObject> _gone = [];
+
+        public void Look(GameManager m, FirstEvents firsts)
+        {
+            foreach ((SceneObject zombie, int kind) in _dying)
+            {
+                if (zombie.IsDestroyed || zombie.IsDestroyPending)
+                {
+                    _gone.Add(zombie);
+                    firsts.Note("zombie_died", kind);
+                }
+            }
+
+            foreach (SceneObject zombie in _gone)
+            {
+                _dying.Remove(zombie);
+            }
+
+            _gone.Clear();
+            if (m.zombieContain is not { } zombies)
+            {
+                return;
+            }
+
+            for (int i = 0; i < zombies.ChildCount; i++)
+            {
+                SceneObject obj = zombies.GetChild(i).SceneObject;
+                if (obj.GetComponent<ZombieController>() is { IsDying: true } && !_dying.ContainsKey(obj))
+                {
+                    _dying.Add(obj, obj.Template is { } t ? m.Zombies.IndexOf(t) : -1);
+                }
+            }
+        }
+    }
+
     // Keeps the first frame of each kind of event: the event's name with its kind or name field and its action, when
     // it has them. Events of the unmeasured title frame count on the first measured one.
     private sealed class FirstEvents : IGameEventSink
@@ -184,6 +262,15 @@ public static class PlayCase
             if (_known.Add((name, detail, action)))
             {
                 _thisFrame.Add((name, detail, action));
+            }
+        }
+
+        /// <summary>Counts an event the game does not emit itself, as if it had, with <paramref name="detail"/> as its kind.</summary>
+        public void Note(string name, object detail)
+        {
+            if (_known.Add((name, detail, null)))
+            {
+                _thisFrame.Add((name, detail, null));
             }
         }
 

@@ -5,8 +5,8 @@ namespace HexSiege.Engine.Rendering;
 /// <see cref="Scenes.SceneObject.IsStatic"/> (<see cref="Scenes.SceneObject.IsStaticInHierarchy"/>), so a board tile
 /// whose model sits on a child is static whole, however late the tile is flagged. A renderer moves between the two
 /// sets when a flag or its place in the hierarchy changes. Backends keep their own per-renderer state keyed by the
-/// renderer; <see cref="Version"/> rises whenever a renderer joins, leaves or changes sets, so a backend knows when
-/// to rebuild its batches.</remarks>
+/// renderer; <see cref="Version"/> rises whenever a renderer joins, leaves or changes sets, and
+/// <see cref="StaticVersion"/> only when the static set changes, so a backend knows when to rebuild its batches.</remarks>
 public sealed class RendererSet
 {
     private readonly HashSet<MeshRenderer> _static = new(ReferenceEqualityComparer.Instance);
@@ -27,11 +27,20 @@ public sealed class RendererSet
     /// <summary>Rises when a renderer joins, leaves or changes sets.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Rises when the static set changes (a renderer joins or leaves it, or moves into or out of it); a
+    /// shell or a zombie coming and going leaves it alone.</summary>
+    public int StaticVersion { get; private set; }
+
     internal void Add(MeshRenderer renderer)
     {
-        if ((renderer.SceneObject.IsStaticInHierarchy ? _static : _dynamic).Add(renderer))
+        bool isStatic = renderer.SceneObject.IsStaticInHierarchy;
+        if ((isStatic ? _static : _dynamic).Add(renderer))
         {
             Version++;
+            if (isStatic)
+            {
+                StaticVersion++;
+            }
         }
     }
 
@@ -43,14 +52,20 @@ public sealed class RendererSet
         {
             (isStatic ? _static : _dynamic).Add(renderer);
             Version++;
+            StaticVersion++;
         }
     }
 
     internal void Remove(MeshRenderer renderer)
     {
-        if (_static.Remove(renderer) | _dynamic.Remove(renderer))
+        bool wasStatic = _static.Remove(renderer);
+        if (wasStatic | _dynamic.Remove(renderer))
         {
             Version++;
+            if (wasStatic)
+            {
+                StaticVersion++;
+            }
         }
     }
 }

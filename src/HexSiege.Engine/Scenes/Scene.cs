@@ -23,6 +23,10 @@ public sealed class Scene
     /// <summary>The sky drawn behind everything; null clears to the camera's background colour.</summary>
     public Sky? Sky { get; set; }
 
+    /// <summary>Skies the scene may switch <see cref="Sky"/> to later (the game's level changes), so that a backend can
+    /// get them ready (paint their detail on worker threads) before the frame that first shows one.</summary>
+    public List<Sky> Skies { get; } = [];
+
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Color AmbientLight { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
 

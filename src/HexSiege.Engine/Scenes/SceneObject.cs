@@ -19,6 +19,7 @@ public sealed class SceneObject
     private string _name;
     private bool _activeSelf = true;
     private bool _static;
+    private bool _movesOnItsOwn;
 
     /// <summary>Makes an unattached object.</summary>
     public SceneObject(string name = "Object")
@@ -80,7 +81,24 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>True when this object or one of its ancestors is flagged <see cref="IsStatic"/>: its renderers are in
+    /// <summary>Marks an object that moves on its own under static scenery (a flag swinging on a pole that stands
+    /// still): it and what hangs below it are not static for their ancestors' sake; only an object flagged
+    /// <see cref="IsStatic"/> itself (and what hangs below that) is (see <see cref="IsStaticInHierarchy"/>).</summary>
+    public bool MovesOnItsOwn
+    {
+        get => _movesOnItsOwn;
+        set
+        {
+            if (_movesOnItsOwn != value)
+            {
+                _movesOnItsOwn = value;
+                UpdateStaticInHierarchy();
+            }
+        }
+    }
+
+    /// <summary>True when this object or one of its ancestors is flagged <see cref="IsStatic"/>, with no object flagged
+    /// <see cref="MovesOnItsOwn"/> on the way up to that one: its renderers are in
     /// <see cref="Rendering.RendererSet"/>'s static set. It follows the flags and reparenting at once.</summary>
     public bool IsStaticInHierarchy { get; private set; }
 
@@ -442,7 +460,7 @@ public sealed class SceneObject
     // is already right.
     private void UpdateStaticInHierarchy()
     {
-        bool value = _static || (Transform.Parent?.SceneObject.IsStaticInHierarchy ?? false);
+        bool value = _static || (!_movesOnItsOwn && (Transform.Parent?.SceneObject.IsStaticInHierarchy ?? false));
         if (value == IsStaticInHierarchy)
         {
             return;

@@ -48,12 +48,19 @@ internal static class ActorTemplates
         [.. Enumerable.Range(0, ShieldLooks.Count).Select(i => new Template("Shield" + i, root => ShieldLooks.Build(root, i)))];
 
     /// <summary>Decorations of the defended last column; a flag's cloth swings about its pole in the wind, drawing its
-    /// swings from a stream of its own so that the flags leave the play of a seed alone.</summary>
+    /// swings from a stream of its own so that the flags leave the play of a seed alone, and is drawn as a moving object
+    /// though its tile is static.</summary>
     public static IReadOnlyList<Template> Zones { get; } =
         [.. Enumerable.Range(0, ZoneLooks.Count).Select(i => new Template("Zone" + i, root =>
         {
             ZoneLooks.Build(root, i);
-            root.Transform.Find("Decoration")?.Find(ZoneLooks.FlagPivot)?.SceneObject.AddComponent(new RandomRotate { rotateAxis = RandomRotate._Axis.Y, min = -35f, max = 35f, decoration = true });
+            if (root.Transform.Find("Decoration")?.Find(ZoneLooks.FlagPivot)?.SceneObject is { } cloth)
+            {
+                // The zone stands on a static tile, but the cloth turns every frame: drawn with what moves, it leaves the
+                // tile's merged batch alone.
+                cloth.MovesOnItsOwn = true;
+                cloth.AddComponent(new RandomRotate { rotateAxis = RandomRotate._Axis.Y, min = -35f, max = 35f, decoration = true });
+            }
         }))];
 
     /// <summary>The death burst of a zombie or person, by the cannon selected when it died; it removes itself.</summary>

@@ -30,6 +30,9 @@ public static class GameplayScene
         BoardBuilder.Build(scene, parts);
         CannonBuilder.Build(scene, parts);
         TemplateLists.Fill(parts.Manager);
+
+        // Each level change draws one of these: a window paints their detail while the title shows.
+        scene.Skies.AddRange(parts.Manager.skyboxs);
         ShowcaseBuilder.Build(scene, parts);
         UiBuilder.Build(scene, parts);
         ReplayPanel.Build(scene, parts);

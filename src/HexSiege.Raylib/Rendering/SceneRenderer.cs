@@ -71,15 +71,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// compare).</summary>
     internal bool FlushesMidway { get; set; } = true;
 
+    /// <summary>The sky pass (for tests).</summary>
+    internal SkyPass Sky => _sky;
+
     /// <summary>The merged static batches.</summary>
     public StaticBatches Statics => _statics;
 
-    /// <summary>Brings the static batches and the scene's light up to date; once per frame.</summary>
+    /// <summary>Brings the static batches, the scene's skies and its light up to date; once per frame.</summary>
     public void Prepare(Runtime runtime)
     {
         _drawsThisFrame = 0;
         _statics.Sync(runtime.Renderers);
         Scene? scene = runtime.Scenes.ActiveScene;
+        _sky.Prepare(scene);
         if (!ReferenceEquals(scene, _lightScene))
         {
             _lightScene = scene;

@@ -74,6 +74,8 @@ internal sealed unsafe class SkyPass : IDisposable
     // Keyed by what the detail image is painted from, not by the sky object: a scene loaded again (Again) brings new
     // sky objects of the same looks, and a texture per object would pile up on the GPU round after round.
     private readonly Dictionary<(SkyDetail Detail, Color Color, int Seed), RlTexture> _details = [];
+    private readonly Dictionary<(SkyDetail Detail, Color Color, int Seed), Task<byte[]>> _painting = [];
+    private Engine.Scenes.Scene? _preparedScene;
     private Sky? _colored;
 
     /// <param name="counter">Where the draws and uploads are counted.</param>
@@ -89,6 +91,36 @@ internal sealed unsafe class SkyPass : IDisposable
         _dome = BuildDome();
         byte* none = stackalloc byte[4];
         _clear = Upload(none, 1, 1);
+    }
+
+    /// <summary>Gets the skies of <paramref name="scene"/> ready before they are shown: when the scene is new, starts
+    /// painting the detail of each of its <see cref="Engine.Scenes.Scene.Skies"/> (and its sky) that has no texture on
+    /// worker threads; on every call, uploads one painting that has finished. Once per frame, main thread.</summary>
+    public void Prepare(Engine.Scenes.Scene? scene)
+    {
+        if (scene is not null && !ReferenceEquals(scene, _preparedScene))
+        {
+            _preparedScene = scene;
+            if (scene.Sky is { } current)
+            {
+                StartPainting(current);
+            }
+
+            foreach (Sky sky in scene.Skies)
+            {
+                StartPainting(sky);
+            }
+        }
+
+        foreach (KeyValuePair<(SkyDetail Detail, Color Color, int Seed), Task<byte[]>> p in _painting)
+        {
+            if (p.Value.IsCompleted)
+            {
+                _painting.Remove(p.Key);
+                _details[p.Key] = Upload(p.Value.GetAwaiter().GetResult());
+                break;
+            }
+        }
     }
 
     /// <summary>Draws <paramref name="sky"/> as seen from <paramref name="camera"/> over the whole current target of
@@ -293,20 +325,44 @@ internal sealed unsafe class SkyPass : IDisposable
 
     private RlTexture Detail(Sky sky)
     {
-        if (_details.TryGetValue((sky.Detail, sky.DetailColor, sky.Seed), out RlTexture tex))
+        var key = (sky.Detail, sky.DetailColor, sky.Seed);
+        if (_details.TryGetValue(key, out RlTexture tex))
         {
             return tex;
         }
 
-        byte[] rgba = SkyDetailImage.Paint(sky);
+        // Painted on a worker thread if it was started in time (waited for if not yet done), else here.
+        byte[] rgba = _painting.Remove(key, out Task<byte[]>? painting) ? painting.GetAwaiter().GetResult() : SkyDetailImage.Paint(sky);
+        tex = Upload(rgba);
+        _details[key] = tex;
+        return tex;
+    }
+
+    /// <summary>Sky details being painted or painted and not yet uploaded (for tests).</summary>
+    internal int PendingPaintings => _painting.Count;
+
+    /// <summary>Sky detail textures held (for tests).</summary>
+    internal int DetailTextures => _details.Count;
+
+    private void StartPainting(Sky sky)
+    {
+        var key = (sky.Detail, sky.DetailColor, sky.Seed);
+        if (sky.Detail != SkyDetail.None && !_details.ContainsKey(key) && !_painting.ContainsKey(key))
+        {
+            // The bytes are let go once uploaded: the task is held here only.
+            _painting[key] = Task.Run(() => SkyDetailImage.Paint(sky));
+        }
+    }
+
+    private RlTexture Upload(byte[] rgba)
+    {
+        RlTexture tex;
         fixed (byte* p = rgba)
         {
             tex = Upload(p, SkyDetailImage.Width, SkyDetailImage.Height);
         }
 
         _counter.Upload(rgba.Length);
-
-        _details[(sky.Detail, sky.DetailColor, sky.Seed)] = tex;
         return tex;
     }
 

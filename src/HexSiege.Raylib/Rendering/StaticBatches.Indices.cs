@@ -7,16 +7,16 @@ namespace HexSiege.Raylib.Rendering;
 internal sealed unsafe partial class StaticBatches
 {
     /// <summary>Fills a batch's index buffer with its members' triangles grouped by the way they face.</summary>
-    private void WriteIndices(Chunk chunk, Batch batch, bool transparent)
+    private void WriteIndices(Chunk chunk, Batch batch, bool transparent, ref int[] triangleGroups)
     {
         Span<int> counts = stackalloc int[Groups];
         Span<float> cosMin = stackalloc float[Groups];
         counts.Clear();
         cosMin.Fill(1f);
         Vector3* pos = batch.Buffer.Positions;
-        if (_triangleGroups.Length < batch.IndexCount / 3)
+        if (triangleGroups.Length < batch.IndexCount / 3)
         {
-            _triangleGroups = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(batch.IndexCount / 3))];
+            triangleGroups = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(batch.IndexCount / 3))];
         }
 
         // Pass 1: the facing of every triangle, in raylib's winding (a, c, b of the engine's a, b, c).
@@ -42,7 +42,7 @@ internal sealed unsafe partial class StaticBatches
                     cosMin[g] = MathF.Min(cosMin[g], Vector3.Dot(n, Facing.Axes[g]));
                 }
 
-                _triangleGroups[tri] = g;
+                triangleGroups[tri] = g;
                 counts[g]++;
             }
         }
@@ -69,8 +69,8 @@ internal sealed unsafe partial class StaticBatches
             int[] src = _meshes.GetData(m.Mesh!).Indices;
             for (int t = 0; t < src.Length; t += 3, tri++)
             {
-                int at = next[_triangleGroups[tri]];
-                next[_triangleGroups[tri]] += 3;
+                int at = next[triangleGroups[tri]];
+                next[triangleGroups[tri]] += 3;
                 dst[at] = (ushort)m.Slots[src[t]];
                 dst[at + 1] = (ushort)m.Slots[src[t + 2]];
                 dst[at + 2] = (ushort)m.Slots[src[t + 1]];

@@ -7,7 +7,18 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>Chunk layout: members placed vertex by vertex in facing groups, then baked in world space.</summary>
 internal sealed unsafe partial class StaticBatches
 {
+    /// <summary>Lays <paramref name="chunk"/> out at once, on the calling (main) thread.</summary>
     private void Layout(Chunk chunk)
+    {
+        PrepareLayout(chunk);
+        BakeLayout(chunk, ref _triangleGroups);
+    }
+
+    /// <summary>The part of a layout that must run on the main thread: members too big to merge go to
+    /// <see cref="Oversized"/>, each member's mesh and side are taken, the batches' buffers are made big enough (GL),
+    /// and what <see cref="BakeLayout"/> reads is brought up to date (mesh data, world matrices), so that the bake
+    /// reads only and writes only this chunk's own state.</summary>
+    private void PrepareLayout(Chunk chunk)
     {
         LayoutCount++;
         chunk.NeedsLayout = false;
@@ -23,28 +34,50 @@ internal sealed unsafe partial class StaticBatches
         }
 
         int total = 0;
+        int opaqueVertices = 0, opaqueIndices = 0, glassVertices = 0, glassIndices = 0;
         foreach (Member m in chunk.Members)
         {
             m.Mesh = m.Renderer.Mesh;
             m.MeshVersion = m.Mesh.Version;
             m.Transparent = m.Renderer.Material.IsTransparent;
-            m.Count = _meshes.GetData(m.Mesh).VertexCount;
+            MeshData data = _meshes.GetData(m.Mesh);
+            m.Count = data.VertexCount;
+            m.EnsureSlots(data.VertexCount);
+            _ = m.Renderer.Transform.LocalToWorld;
             total += m.Count;
+            if (m.Transparent)
+            {
+                glassVertices += data.VertexCount;
+                glassIndices += data.Indices.Length;
+            }
+            else
+            {
+                opaqueVertices += data.VertexCount;
+                opaqueIndices += data.Indices.Length;
+            }
         }
 
         chunk.VertexTotal = total;
-        LayoutBatch(chunk, chunk.Opaque, transparent: false);
-        LayoutBatch(chunk, chunk.Transparent, transparent: true);
+        chunk.Opaque.Reserve(opaqueVertices, opaqueIndices);
+        chunk.Transparent.Reserve(glassVertices, glassIndices);
+    }
+
+    /// <summary>The rest of a layout, after <see cref="PrepareLayout"/>: places and bakes the members and writes the
+    /// triangles of both batches. It touches nothing outside the chunk but <paramref name="triangleGroups"/> (scratch,
+    /// grown as needed) and the rewrite count, so chunks may be baked on several threads at once.</summary>
+    private void BakeLayout(Chunk chunk, ref int[] triangleGroups)
+    {
+        LayoutBatch(chunk, chunk.Opaque, transparent: false, ref triangleGroups);
+        LayoutBatch(chunk, chunk.Transparent, transparent: true, ref triangleGroups);
         UpdateCentre(chunk);
     }
 
     /// <summary>Places the batch's members vertex by vertex in facing groups, bakes them, then writes the triangles
-    /// grouped by the way they face.</summary>
-    private void LayoutBatch(Chunk chunk, Batch batch, bool transparent)
+    /// grouped by the way they face. The batch's buffers are already big enough.</summary>
+    private void LayoutBatch(Chunk chunk, Batch batch, bool transparent, ref int[] triangleGroups)
     {
         Span<int> vertexCounts = stackalloc int[Groups];
         vertexCounts.Clear();
-        int vertices = 0, indices = 0;
 
         // Pass 1: the facing of every vertex, by its world normal.
         foreach (Member m in chunk.Members)
@@ -55,7 +88,6 @@ internal sealed unsafe partial class StaticBatches
             }
 
             MeshData data = _meshes.GetData(m.Mesh!);
-            m.EnsureSlots(data.VertexCount);
             Matrix4x4 world = m.Renderer.Transform.LocalToWorld;
             Matrix4x4 normalMatrix = NormalMatrix(world);
             Array.Clear(m.GroupCount);
@@ -67,12 +99,7 @@ internal sealed unsafe partial class StaticBatches
                 m.GroupCount[g]++;
                 vertexCounts[g]++;
             }
-
-            vertices += data.VertexCount;
-            indices += data.Indices.Length;
         }
-
-        batch.Reserve(vertices, indices);
 
         // Pass 2: slots, group by group, members in order within a group.
         Span<int> next = stackalloc int[Groups];
@@ -106,12 +133,12 @@ internal sealed unsafe partial class StaticBatches
             Write(m, batch);
         }
 
-        WriteIndices(chunk, batch, transparent);
+        WriteIndices(chunk, batch, transparent, ref triangleGroups);
     }
 
     private void Write(Member m, Batch batch)
     {
-        RewriteCount++;
+        Interlocked.Increment(ref _rewriteCount);
         MeshRenderer r = m.Renderer;
         Material mat = r.Material;
         MeshData src = _meshes.GetData(m.Mesh!);
@@ -161,8 +188,40 @@ internal sealed unsafe partial class StaticBatches
         m.MaterialVersion = mat.Version;
     }
 
+    /// <summary>Rewrites only the positions of a member whose world matrix changed in its translation alone (its
+    /// rotation and scale exactly as baked) and whose material did not: the normals and colours written before are
+    /// what <see cref="Write"/> would write again.</summary>
+    private void WritePositions(Member m, Batch batch)
+    {
+        Interlocked.Increment(ref _rewriteCount);
+        MeshRenderer r = m.Renderer;
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        Vector3* pos = batch.Buffer.Positions;
+        Vector3[] sp = _meshes.GetData(m.Mesh!).Positions;
+        int[] slots = m.Slots;
+        for (int i = 0; i < m.Count; i++)
+        {
+            pos[slots[i]] = RaylibSpace.ToRaylib(Vector3.Transform(sp[i], world));
+        }
+
+        for (int g = 0; g < Groups; g++)
+        {
+            if (m.GroupCount[g] > 0)
+            {
+                batch.MarkDirty(g, m.GroupStart[g], m.GroupStart[g] + m.GroupCount[g]);
+            }
+        }
+
+        m.BakedWorld = world;
+        m.TransformVersion = r.Transform.WorldVersion;
+    }
+
     private static Matrix4x4 NormalMatrix(in Matrix4x4 world) =>
         Matrix4x4.Invert(world, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : world;
+
+    private static bool SameLinearPartExactly(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33;
 
     private static bool SameLinearPart(in Matrix4x4 a, in Matrix4x4 b)
     {

@@ -97,7 +97,14 @@ internal sealed unsafe partial class StaticBatches
                 return;
             }
 
-            if (transformChanged || !ReferenceEquals(mat, m.Material) || mat.Version != m.MaterialVersion)
+            bool sameLook = ReferenceEquals(mat, m.Material) && mat.Version == m.MaterialVersion;
+            if (transformChanged && sameLook && SameLinearPartExactly(r.Transform.LocalToWorld, m.BakedWorld))
+            {
+                // Only carried along (a tile rising): its normals and colours are the ones already baked.
+                WritePositions(m, m.Transparent ? chunk.Transparent : chunk.Opaque);
+                moved = true;
+            }
+            else if (transformChanged || !sameLook)
             {
                 Write(m, m.Transparent ? chunk.Transparent : chunk.Opaque);
                 moved |= transformChanged;

@@ -81,4 +81,27 @@ internal sealed unsafe partial class StaticBatches
         Member m = _members[renderer];
         return (m.Transparent ? m.Chunk!.Transparent : m.Chunk!.Opaque).Count;
     }
+
+    /// <summary>The bytes of chunk <paramref name="chunk"/>'s two batches as baked (positions, normals, colours and
+    /// indices in use, opaque then transparent) with their facing groups, for tests.</summary>
+    internal byte[] Snapshot(int chunk)
+    {
+        var bytes = new List<byte>();
+        Span<(int First, int Count)> ranges = stackalloc (int, int)[MaxRanges];
+        foreach (Batch b in (ReadOnlySpan<Batch>)[_chunks[chunk].Opaque, _chunks[chunk].Transparent])
+        {
+            bytes.AddRange(new ReadOnlySpan<byte>(b.Buffer.Positions, b.Count * 12));
+            bytes.AddRange(new ReadOnlySpan<byte>(b.Buffer.Normals, b.Count * 12));
+            bytes.AddRange(new ReadOnlySpan<byte>(b.Buffer.Colors, b.Count * 4));
+            bytes.AddRange(new ReadOnlySpan<byte>(b.Buffer.Indices, b.IndexCount * 2));
+            int n = b.VisibleRanges(new Vector3(0f, 1000f, 0f), ranges);
+            foreach ((int first, int count) in ranges[..n])
+            {
+                bytes.AddRange(BitConverter.GetBytes(first));
+                bytes.AddRange(BitConverter.GetBytes(count));
+            }
+        }
+
+        return [.. bytes];
+    }
 }

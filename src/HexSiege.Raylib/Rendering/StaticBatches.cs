@@ -14,7 +14,8 @@ namespace HexSiege.Raylib.Rendering;
 /// every member's transform, material and mesh versions with those it baked: a move or a recolour rewrites only that
 /// member's vertices and uploads only their spans; a change that moves a member between the opaque and transparent
 /// batches, changes its vertex count, or turns or rescales it, lays its chunk out again. A renderer joining or
-/// leaving is noticed through <see cref="RendererSet.Version"/>.</para>
+/// leaving the static set is noticed through <see cref="RendererSet.StaticVersion"/> (moving renderers coming and
+/// going cost nothing here).</para>
 /// <para>Within a batch, vertices and triangles are grouped by the way they face (26 directions), each group with
 /// the cone its normals span. <see cref="VisibleRanges"/> leaves out the groups that face away from the eye over the
 /// whole batch's bounds (a board's undersides and far sides). Because each group's vertices are contiguous, a
@@ -37,6 +38,10 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     /// <summary>Side of the square ground cells (world units) whose renderers share a chunk: about 7 × 8 board tiles.</summary>
     public const float CellSize = 32f;
 
+    /// <summary>Chunks to lay out in one frame from which the work is spread over worker threads (below that, one
+    /// thread does it sooner than the hand-over).</summary>
+    public const int ParallelLayoutChunks = 4;
+
     /// <summary>Most ranges <see cref="VisibleRanges"/> returns.</summary>
     public const int MaxRanges = Groups;
 
@@ -50,7 +55,9 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     private readonly List<Chunk> _chunks = [];
     private readonly Dictionary<(int X, int Z), Chunk> _openChunks = [];
     private readonly List<MeshRenderer> _oversized = [];
+    private readonly List<Chunk> _toLayout = [];
     private int[] _triangleGroups = new int[4096];
+    private int _rewriteCount;
     private int _setVersion = int.MinValue;
     private int _pass;
 
@@ -74,18 +81,25 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     public int LayoutCount { get; private set; }
 
     /// <summary>Member rewrites done since the start (the cheap path).</summary>
-    public int RewriteCount { get; private set; }
+    public int RewriteCount => Volatile.Read(ref _rewriteCount);
+
+    /// <summary>Whether many chunks to lay out at once are spread over worker threads (on by default; tests compare).</summary>
+    internal bool LaysOutInParallel { get; set; } = true;
+
+    /// <summary>Chunks laid out on worker threads since the start (a frame that lays out several at once), for tests.</summary>
+    public int ParallelLayoutCount { get; private set; }
 
     /// <summary>Brings the batches up to date with <paramref name="set"/>.</summary>
     public void Sync(RendererSet set)
     {
         ArgumentNullException.ThrowIfNull(set);
-        if (set.Version != _setVersion)
+        if (set.StaticVersion != _setVersion)
         {
-            _setVersion = set.Version;
+            _setVersion = set.StaticVersion;
             Reconcile(set);
         }
 
+        _toLayout.Clear();
         foreach (Chunk chunk in _chunks)
         {
             if (!chunk.NeedsLayout)
@@ -95,12 +109,46 @@ internal sealed unsafe partial class StaticBatches : IDisposable
 
             if (chunk.NeedsLayout)
             {
+                _toLayout.Add(chunk);
+            }
+        }
+
+        if (LaysOutInParallel && _toLayout.Count >= ParallelLayoutChunks)
+        {
+            LayoutInParallel();
+        }
+        else
+        {
+            foreach (Chunk chunk in _toLayout)
+            {
                 Layout(chunk);
             }
+        }
 
+        _toLayout.Clear();
+        foreach (Chunk chunk in _chunks)
+        {
             chunk.Opaque.Flush();
             chunk.Transparent.Flush();
         }
+    }
+
+    /// <summary>Lays out the chunks of <see cref="_toLayout"/>: what needs the main thread (GL buffers) first, for each,
+    /// then the bakes on worker threads, each chunk on one thread with scratch of its own. (A whole board joining at
+    /// once, as when play starts, lays out some fifty chunks: about 70 ms on one thread.)</summary>
+    private void LayoutInParallel()
+    {
+        foreach (Chunk chunk in _toLayout)
+        {
+            PrepareLayout(chunk);
+        }
+
+        ParallelLayoutCount += _toLayout.Count;
+        Parallel.For(0, _toLayout.Count, static () => Array.Empty<int>(), (i, _, scratch) =>
+        {
+            BakeLayout(_toLayout[i], ref scratch);
+            return scratch;
+        }, static _ => { });
     }
 
     /// <summary>The opaque batch of chunk <paramref name="index"/>; false when empty.</summary>

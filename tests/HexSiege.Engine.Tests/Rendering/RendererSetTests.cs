@@ -65,6 +65,68 @@ public sealed class RendererSetTests
     }
 
     [Fact]
+    public void The_static_version_rises_only_when_the_static_set_changes()
+    {
+        SceneObject tile = _runtime.Scene().CreateObject("Hex_2_0");
+        tile.IsStatic = true;
+        MeshRenderer slab = tile.AddComponent(new MeshRenderer(Mesh.HexPrism, Color.White));
+        int version = Set.Version, statics = Set.StaticVersion;
+
+        // A shell comes and goes: the batches of static scenery need not look.
+        SceneObject shell = _runtime.Scene().CreateObject("Shell");
+        MeshRenderer ball = shell.AddComponent(new MeshRenderer(Mesh.Sphere, Color.White));
+        ball.Enabled = false;
+        Assert.True(Set.Version > version, "the set's version missed a moving renderer");
+        Assert.Equal(statics, Set.StaticVersion);
+
+        // Joining, leaving and changing sets all count.
+        ball.Enabled = true;
+        shell.IsStatic = true;
+        Assert.Equal(statics + 1, Set.StaticVersion);
+        shell.IsStatic = false;
+        Assert.Equal(statics + 2, Set.StaticVersion);
+        slab.Enabled = false;
+        Assert.Equal(statics + 3, Set.StaticVersion);
+        slab.Enabled = true;
+        Assert.Equal(statics + 4, Set.StaticVersion);
+    }
+
+    [Fact]
+    public void A_part_that_moves_on_its_own_under_static_scenery_is_drawn_as_moving_with_what_hangs_below_it()
+    {
+        // As a zone's flag on the board's last column: tile static, the cloth's pivot turning, the cloth under it.
+        SceneObject tile = _runtime.Scene().CreateObject("Hex_63_0");
+        tile.IsStatic = true;
+        var pole = new SceneObject("Pole", tile.Transform);
+        var pivot = new SceneObject("FlagPivot", pole.Transform);
+        var cloth = new SceneObject("Flag", pivot.Transform);
+        MeshRenderer stands = pole.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
+        MeshRenderer swings = cloth.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
+        Assert.Equal((Kind.Static, Kind.Static), (KindOf(stands), KindOf(swings)));
+
+        int version = Set.Version;
+        pivot.MovesOnItsOwn = true;
+        Assert.Equal((Kind.Static, Kind.Moving), (KindOf(stands), KindOf(swings)));
+        Assert.False(pivot.IsStaticInHierarchy);
+        Assert.True(Set.Version > version, "the backend was not told");
+
+        // Below it, an object's own flag still makes it static; the mark off, the tile's flag reaches the cloth again.
+        cloth.IsStatic = true;
+        Assert.Equal(Kind.Static, KindOf(swings));
+        cloth.IsStatic = false;
+        Assert.Equal(Kind.Moving, KindOf(swings));
+        pivot.MovesOnItsOwn = false;
+        Assert.Equal(Kind.Static, KindOf(swings));
+
+        // Marked before it is put under the tile (a template's copy spawned, then parented), it never joins the batches.
+        var loose = _runtime.Scene().CreateObject("FlagPivot");
+        loose.MovesOnItsOwn = true;
+        MeshRenderer flag = loose.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
+        loose.Transform.SetParent(pole.Transform);
+        Assert.Equal(Kind.Moving, KindOf(flag));
+    }
+
+    [Fact]
     public void A_renderer_that_is_not_running_joins_neither_set_and_enters_the_right_one_when_it_runs()
     {
         SceneObject tile = _runtime.Scene().CreateObject("Hex_1_0");

@@ -1,3 +1,4 @@
+using HexSiege.Engine.Rendering;
 using System.Numerics;
 using HexSiege.Engine.Input;
 using HexSiege.Engine.Mathematics;
@@ -76,5 +77,14 @@ public sealed class PlacedBehavioursTests
         Assert.NotEmpty(flags);
         Assert.All(flags, f => Assert.True(f.RotateSpeed >= 3f, "a flag never picked a tilt"));
         Assert.Contains(flags, f => Quaternion.Dot(f.Transform.LocalRotation, Quaternion.Identity) < 0.9999f);
+
+        // The cloth turns every frame, so it is drawn with what moves while the pole and the tile under it stay merged
+        // static scenery (a renderer would otherwise lay the tile's whole batch out again each frame).
+        foreach (RandomRotate flag in flags)
+        {
+            Assert.False(flag.SceneObject.IsStaticInHierarchy, "a flag's cloth counts as static");
+            Assert.All(flag.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.SceneObject.IsStaticInHierarchy));
+            Assert.True(flag.Transform.Parent!.SceneObject.IsStaticInHierarchy, "the pole left the static scenery");
+        }
     }
 }

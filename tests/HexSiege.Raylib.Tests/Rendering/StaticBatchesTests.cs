@@ -80,6 +80,60 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_board_joining_at_once_is_laid_out_on_worker_threads_into_the_same_batches_as_on_one()
+    {
+        // The battle board (opaque border, see-through inside) joins in one frame, as when play starts.
+        Runtime world = Worlds.Create(s => DemoScenes.Heavy(s));
+        using var spread = new StaticBatches(_meshes, new RenderCounter(), upload: false);
+        using var alone = new StaticBatches(_meshes, new RenderCounter(), upload: false) { LaysOutInParallel = false };
+        spread.Sync(world.Renderers);
+        alone.Sync(world.Renderers);
+
+        Assert.True(spread.ChunkCount >= StaticBatches.ParallelLayoutChunks);
+        Assert.Equal(spread.ChunkCount, spread.ParallelLayoutCount);
+        Assert.Equal(0, alone.ParallelLayoutCount);
+        Assert.Equal((alone.ChunkCount, alone.MemberCount, alone.RewriteCount), (spread.ChunkCount, spread.MemberCount, spread.RewriteCount));
+        for (int i = 0; i < spread.ChunkCount; i++)
+        {
+            Assert.Equal(alone.Snapshot(i), spread.Snapshot(i));
+        }
+
+        // A frame with one chunk to lay out stays on the main thread.
+        spread.Sync(world.Renderers);
+        HashSet<MeshRenderer>.Enumerator statics = world.Renderers.EnumerateStatic();
+        Assert.True(statics.MoveNext());
+        int layouts = spread.LayoutCount;
+        statics.Current.Transform.Rotate(new Vector3(180f, 0f, 0f));
+        spread.Sync(world.Renderers);
+        Assert.Equal((layouts + 1, spread.ChunkCount), (spread.LayoutCount, spread.ParallelLayoutCount));
+    }
+
+    [Fact]
+    public void Tiles_carried_along_recoloured_or_both_are_baked_as_a_fresh_layout_bakes_them()
+    {
+        // As the board rises: tiles moved frame after frame, some recoloured on the way (the level's repaint).
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < _tiles.Count; i += 7)
+            {
+                _tiles[i].Transform.Position += new Vector3(0f, 0.37f, 0f);
+            }
+
+            _tiles[14].Color = new Color(0.9f, 0.2f, 0.1f, 0.54f);
+            _tiles[15].Color = new Color(0.2f, 0.9f, 0.1f, 0.54f);
+            _batches.Sync(_runtime.Renderers);
+        }
+
+        using var fresh = new StaticBatches(_meshes, new RenderCounter(), upload: false);
+        fresh.Sync(_runtime.Renderers);
+        Assert.Equal(fresh.ChunkCount, _batches.ChunkCount);
+        for (int c = 0; c < fresh.ChunkCount; c++)
+        {
+            Assert.Equal(fresh.Snapshot(c), _batches.Snapshot(c));
+        }
+    }
+
+    [Fact]
     public void Turning_a_tile_lays_its_chunk_out_again_so_facing_stays_right()
     {
         int layouts = _batches.LayoutCount;

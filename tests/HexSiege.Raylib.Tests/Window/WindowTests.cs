@@ -81,6 +81,40 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_scenes_later_skies_are_painted_and_uploaded_ahead_so_the_frame_that_shows_one_uploads_no_detail()
+    {
+        Skip();
+        Sky plain = new("Plain", s_skyBlue, s_skyBlue, s_skyBlue);
+        Sky cloudy = new("Cloudy", s_skyBlue, s_skyBlue, s_skyBlue) { Detail = SkyDetail.Clouds, DetailColor = Color.White, Seed = 97 };
+        Sky starry = new("Starry", Color.Black, Color.Black, Color.Black) { Detail = SkyDetail.Stars, DetailColor = Color.White, Seed = 98 };
+        HexSiege.Raylib.Rendering.SkyPass pass = window.Host.Graphics.Scene.Sky;
+        int held = pass.DetailTextures;
+        Scene scene = window.Load(s =>
+        {
+            s.Sky = plain;
+            s.Skies.AddRange([plain, cloudy, starry]);
+            SceneObject cam = s.CreateObject("Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>();
+        }, frames: 0);
+
+        // Painted on worker threads while the plain sky shows, then uploaded one a frame.
+        window.Host.StepFrame(1f / 60f);
+        Assert.Equal(2, pass.PendingPaintings);
+        for (int frame = 0; frame < 600 && pass.PendingPaintings > 0; frame++)
+        {
+            window.Host.StepFrame(1f / 60f);
+        }
+
+        Assert.Equal((0, held + 2), (pass.PendingPaintings, pass.DetailTextures));
+        scene.Sky = cloudy;
+        window.Host.StepFrame(1f / 60f);
+        // Only the dome's gradient colours go up (a few kilobytes), not the detail image.
+        Assert.InRange(window.Host.Graphics.FrameCounts.BytesUploaded, 1, (SkyDetailImage.Width * SkyDetailImage.Height * 4) - 1);
+        Assert.Equal(held + 2, pass.DetailTextures);
+    }
+
+    [Fact]
     public void Camera_at_euler_20_90_0_sees_along_plus_x_pitched_down()
     {
         Skip();

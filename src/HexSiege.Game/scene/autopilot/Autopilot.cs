@@ -29,6 +29,13 @@ public sealed class Autopilot(Runtime runtime)
     /// <summary>True holds fire (the stick still follows the target), so that zombies get through.</summary>
     public bool HoldFire { get; set; }
 
+    /// <summary>True when the last <see cref="Play"/> steered towards a zombie; false when it found none to aim at
+    /// (the stick was left centred).</summary>
+    public bool Tracking { get; private set; }
+
+    /// <summary>True when the last <see cref="Play"/> found the barrel on its target on both axes.</summary>
+    public bool OnAim { get; private set; }
+
     /// <summary>Presses of fire so far.</summary>
     public int Volleys { get; private set; }
 
@@ -51,13 +58,17 @@ public sealed class Autopilot(Runtime runtime)
     private void Steer(GameManager m)
     {
         float h = 0f, v = 0f;
+        Tracking = false;
+        OnAim = false;
         if (Target(m) is { } zombie && Lead(m, zombie) is { } aim)
         {
+            Tracking = true;
             float dh = aim.Heading - m.rotate.Y, dv = aim.Elevation - m.rotate.X;
             h = MathF.Abs(dh) > GameManager.HeadingRate * Frame / 2f ? MathF.Sign(dh) : 0f;
             v = MathF.Abs(dv) > GameManager.ElevationRate * Frame / 2f ? MathF.Sign(dv) : 0f;
             double now = _runtime.Clock.TimeAsDouble;
-            if (!HoldFire && MathF.Abs(dh) < OnTarget && MathF.Abs(dv) < OnTarget && now - _lastFire >= FireEvery
+            OnAim = MathF.Abs(dh) < OnTarget && MathF.Abs(dv) < OnTarget;
+            if (!HoldFire && OnAim && now - _lastFire >= FireEvery
                 && _runtime.Ui.ClickButton(ButtonNames.Fire) == ClickResult.Clicked)
             {
                 _lastFire = now;
