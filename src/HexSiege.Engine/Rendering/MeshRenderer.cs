@@ -38,4 +38,6 @@ public sealed class MeshRenderer : Component
     protected override void OnDisable() => Runtime?.Renderers.Remove(this);
 
     internal override void OnStaticInHierarchyChanged() => Runtime?.Renderers.Reclassify(this);
+
+    internal override void OnMovesUnderStaticSceneryChanged() => Runtime?.Renderers.Restyle(this);
 }

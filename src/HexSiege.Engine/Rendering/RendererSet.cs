@@ -6,7 +6,9 @@ namespace HexSiege.Engine.Rendering;
 /// whose model sits on a child is static whole, however late the tile is flagged. A renderer moves between the two
 /// sets when a flag or its place in the hierarchy changes. Backends keep their own per-renderer state keyed by the
 /// renderer; <see cref="Version"/> rises whenever a renderer joins, leaves or changes sets, and
-/// <see cref="StaticVersion"/> only when the static set changes, so a backend knows when to rebuild its batches.</remarks>
+/// <see cref="StaticVersion"/> only when the static set changes or one of its renderers starts or stops moving under
+/// static scenery (<see cref="Scenes.SceneObject.MovesUnderStaticScenery"/>), so a backend knows when to rebuild its
+/// batches.</remarks>
 public sealed class RendererSet
 {
     private readonly HashSet<MeshRenderer> _static = new(ReferenceEqualityComparer.Instance);
@@ -51,6 +53,17 @@ public sealed class RendererSet
         if ((isStatic ? _dynamic : _static).Remove(renderer))
         {
             (isStatic ? _static : _dynamic).Add(renderer);
+            Version++;
+            StaticVersion++;
+        }
+    }
+
+    // A static renderer now moving under static scenery, or no longer: the same sets, but a backend that merges the
+    // static set looks again.
+    internal void Restyle(MeshRenderer renderer)
+    {
+        if (_static.Contains(renderer))
+        {
             Version++;
             StaticVersion++;
         }

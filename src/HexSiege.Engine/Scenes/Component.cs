@@ -179,6 +179,12 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called when an object at or above this one is marked <see cref="SceneObject.MovesOnItsOwn"/> or unmarked
+    /// (<see cref="SceneObject.MovesUnderStaticScenery"/> may have changed).</summary>
+    internal virtual void OnMovesUnderStaticSceneryChanged()
+    {
+    }
+
     internal void DestroyNow()
     {
         if (IsDestroyed)

@@ -82,8 +82,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Marks an object that moves on its own under static scenery (a flag swinging on a pole that stands
-    /// still): it and what hangs below it are not static for their ancestors' sake; only an object flagged
-    /// <see cref="IsStatic"/> itself (and what hangs below that) is (see <see cref="IsStaticInHierarchy"/>).</summary>
+    /// still). It stays static scenery (<see cref="IsStaticInHierarchy"/>, the static set), but a backend that merges
+    /// static scenery draws it and what hangs below it with what moves (see <see cref="MovesUnderStaticScenery"/>)
+    /// instead of laying a merged batch out again every time it turns.</summary>
     public bool MovesOnItsOwn
     {
         get => _movesOnItsOwn;
@@ -92,15 +93,43 @@ public sealed class SceneObject
             if (_movesOnItsOwn != value)
             {
                 _movesOnItsOwn = value;
-                UpdateStaticInHierarchy();
+                RestyleRecursive();
             }
         }
     }
 
-    /// <summary>True when this object or one of its ancestors is flagged <see cref="IsStatic"/>, with no object flagged
-    /// <see cref="MovesOnItsOwn"/> on the way up to that one: its renderers are in
+    /// <summary>True when this object or one of its ancestors is flagged <see cref="IsStatic"/>: its renderers are in
     /// <see cref="Rendering.RendererSet"/>'s static set. It follows the flags and reparenting at once.</summary>
     public bool IsStaticInHierarchy { get; private set; }
+
+    /// <summary>True for static scenery that moves all the same: on the way up from this object an object flagged
+    /// <see cref="MovesOnItsOwn"/> comes before any flagged <see cref="IsStatic"/> itself.</summary>
+    public bool MovesUnderStaticScenery
+    {
+        get
+        {
+            if (!IsStaticInHierarchy)
+            {
+                return false;
+            }
+
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+            {
+                SceneObject o = t.SceneObject;
+                if (o._static)
+                {
+                    return false;
+                }
+
+                if (o._movesOnItsOwn)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The object's placement and place in the hierarchy.</summary>
     public Transform Transform { get; }
@@ -460,7 +489,7 @@ public sealed class SceneObject
     // is already right.
     private void UpdateStaticInHierarchy()
     {
-        bool value = _static || (!_movesOnItsOwn && (Transform.Parent?.SceneObject.IsStaticInHierarchy ?? false));
+        bool value = _static || (Transform.Parent?.SceneObject.IsStaticInHierarchy ?? false);
         if (value == IsStaticInHierarchy)
         {
             return;
@@ -475,6 +504,19 @@ public sealed class SceneObject
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             Transform.GetChild(i).SceneObject.UpdateStaticInHierarchy();
+        }
+    }
+
+    private void RestyleRecursive()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].OnMovesUnderStaticSceneryChanged();
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.RestyleRecursive();
         }
     }
 

@@ -162,10 +162,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _dynamic = _dynamics[slot];
         _dynamic.Clear();
-        IReadOnlyList<MeshRenderer> oversized = _statics.Oversized;
-        for (int i = 0; i < oversized.Count; i++)
+        IReadOnlyList<MeshRenderer> unmerged = _statics.Unmerged;
+        for (int i = 0; i < unmerged.Count; i++)
         {
-            DrawOrQueue(oversized[i], eye, frustum);
+            DrawOrQueue(unmerged[i], eye, frustum);
         }
 
         HashSet<MeshRenderer>.Enumerator e = runtime.Renderers.EnumerateDynamic();

@@ -15,7 +15,7 @@ internal sealed unsafe partial class StaticBatches
     }
 
     /// <summary>The part of a layout that must run on the main thread: members too big to merge go to
-    /// <see cref="Oversized"/>, each member's mesh and side are taken, the batches' buffers are made big enough (GL),
+    /// <see cref="Unmerged"/>, each member's mesh and side are taken, the batches' buffers are made big enough (GL),
     /// and what <see cref="BakeLayout"/> reads is brought up to date (mesh data, world matrices), so that the bake
     /// reads only and writes only this chunk's own state.</summary>
     private void PrepareLayout(Chunk chunk)
@@ -29,7 +29,7 @@ internal sealed unsafe partial class StaticBatches
             {
                 chunk.Members.RemoveAt(i);
                 _members.Remove(m.Renderer);
-                _oversized.Add(m.Renderer);
+                _unmerged.Add(m.Renderer);
             }
         }
 

@@ -9,7 +9,7 @@ internal sealed unsafe partial class StaticBatches
     private void Reconcile(RendererSet set)
     {
         _pass++;
-        _oversized.Clear();
+        _unmerged.Clear();
         HashSet<MeshRenderer>.Enumerator e = set.EnumerateStatic();
         while (e.MoveNext())
         {
@@ -45,6 +45,13 @@ internal sealed unsafe partial class StaticBatches
 
     private void Admit(MeshRenderer r)
     {
+        if (r.SceneObject.MovesUnderStaticScenery)
+        {
+            // Turning every frame (a flag's cloth): merged, it would have its chunk laid out again each time.
+            _unmerged.Add(r);
+            return;
+        }
+
         if (_members.TryGetValue(r, out Member? m))
         {
             m.Pass = _pass;
@@ -55,7 +62,7 @@ internal sealed unsafe partial class StaticBatches
         if (count > ChunkVertexBudget)
         {
             // Too big to share 16-bit indices with others: the renderer draws it on its own.
-            _oversized.Add(r);
+            _unmerged.Add(r);
             return;
         }
 

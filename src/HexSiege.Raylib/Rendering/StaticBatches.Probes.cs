@@ -6,8 +6,8 @@ namespace HexSiege.Raylib.Rendering;
 /// <summary>Probes into the batches for tests: where a renderer's vertices and triangles went.</summary>
 internal sealed unsafe partial class StaticBatches
 {
-    /// <summary>True when <paramref name="renderer"/> is drawn by a batch (or as an oversized static), for tests.</summary>
-    internal bool IsMerged(MeshRenderer renderer) => _members.ContainsKey(renderer) || _oversized.Contains(renderer);
+    /// <summary>True when <paramref name="renderer"/> is drawn by a batch, for tests.</summary>
+    internal bool IsMerged(MeshRenderer renderer) => _members.ContainsKey(renderer);
 
     /// <summary>A baked vertex of <paramref name="renderer"/> (its <paramref name="vertex"/>-th mesh vertex), for tests:
     /// which batch, world position and normal in raylib's frame, colour bytes.</summary>

@@ -23,8 +23,9 @@ namespace HexSiege.Raylib.Rendering;
 /// <see cref="IsInView"/> (a whole chunk off screen) leave out more.</para>
 /// <para>The renderers merged are those <see cref="RendererSet"/> lists as static; which they are is the engine's
 /// call, not the batches'.</para>
-/// <para>A renderer whose mesh alone exceeds <see cref="ChunkVertexBudget"/> vertices is not merged: it is listed in
-/// <see cref="Oversized"/> for the renderer to draw on its own. The steady frame allocates nothing. Uploading needs
+/// <para>A renderer whose mesh alone exceeds <see cref="ChunkVertexBudget"/> vertices is not merged, nor is one that
+/// moves under static scenery (<see cref="Engine.Scenes.SceneObject.MovesUnderStaticScenery"/>, a flag's cloth): it is listed in
+/// <see cref="Unmerged"/> for the renderer to draw with what moves. The steady frame allocates nothing. Uploading needs
 /// a window; with <c>upload: false</c> (tests) the batches live on the CPU only.</para>
 /// <para>The type is split by aspect: membership and change detection (<c>.Members</c>), chunk layout and baking
 /// (<c>.Layout</c>), index writing by facing (<c>.Indices</c>), one batch's buffers, dirty spans and culling
@@ -54,7 +55,7 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Chunk> _chunks = [];
     private readonly Dictionary<(int X, int Z), Chunk> _openChunks = [];
-    private readonly List<MeshRenderer> _oversized = [];
+    private readonly List<MeshRenderer> _unmerged = [];
     private readonly List<Chunk> _toLayout = [];
     private int[] _triangleGroups = new int[4096];
     private int _rewriteCount;
@@ -74,8 +75,8 @@ internal sealed unsafe partial class StaticBatches : IDisposable
     /// <summary>Number of renderers merged.</summary>
     public int MemberCount => _members.Count;
 
-    /// <summary>Static renderers too big to merge, drawn one by one.</summary>
-    public IReadOnlyList<MeshRenderer> Oversized => _oversized;
+    /// <summary>Static renderers too big to merge or moving under static scenery, drawn with what moves.</summary>
+    public IReadOnlyList<MeshRenderer> Unmerged => _unmerged;
 
     /// <summary>Chunk layouts done since the start (the costly path, for tests).</summary>
     public int LayoutCount { get; private set; }

@@ -92,7 +92,7 @@ public sealed class RendererSetTests
     }
 
     [Fact]
-    public void A_part_that_moves_on_its_own_under_static_scenery_is_drawn_as_moving_with_what_hangs_below_it()
+    public void A_part_that_moves_on_its_own_under_static_scenery_stays_static_and_is_marked_with_what_hangs_below_it()
     {
         // As a zone's flag on the board's last column: tile static, the cloth's pivot turning, the cloth under it.
         SceneObject tile = _runtime.Scene().CreateObject("Hex_63_0");
@@ -102,28 +102,34 @@ public sealed class RendererSetTests
         var cloth = new SceneObject("Flag", pivot.Transform);
         MeshRenderer stands = pole.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
         MeshRenderer swings = cloth.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
-        Assert.Equal((Kind.Static, Kind.Static), (KindOf(stands), KindOf(swings)));
 
-        int version = Set.Version;
+        int statics = Set.StaticVersion;
         pivot.MovesOnItsOwn = true;
-        Assert.Equal((Kind.Static, Kind.Moving), (KindOf(stands), KindOf(swings)));
-        Assert.False(pivot.IsStaticInHierarchy);
-        Assert.True(Set.Version > version, "the backend was not told");
 
-        // Below it, an object's own flag still makes it static; the mark off, the tile's flag reaches the cloth again.
+        // Still in the static set (what walks that set sees what it always saw); a merging backend is told to look again.
+        Assert.Equal((Kind.Static, Kind.Static), (KindOf(stands), KindOf(swings)));
+        Assert.Equal((false, true, true), (pole.MovesUnderStaticScenery, pivot.MovesUnderStaticScenery, cloth.MovesUnderStaticScenery));
+        Assert.True(Set.StaticVersion > statics, "the backend was not told");
+
+        // Below it, an object's own static flag makes it still again; the mark off, nothing moves.
         cloth.IsStatic = true;
-        Assert.Equal(Kind.Static, KindOf(swings));
+        Assert.False(cloth.MovesUnderStaticScenery);
         cloth.IsStatic = false;
-        Assert.Equal(Kind.Moving, KindOf(swings));
+        Assert.True(cloth.MovesUnderStaticScenery);
+        statics = Set.StaticVersion;
         pivot.MovesOnItsOwn = false;
-        Assert.Equal(Kind.Static, KindOf(swings));
+        Assert.False(cloth.MovesUnderStaticScenery);
+        Assert.True(Set.StaticVersion > statics, "the backend was not told of the mark coming off");
 
-        // Marked before it is put under the tile (a template's copy spawned, then parented), it never joins the batches.
+        // Marked before it is put under the tile (a template's copy spawned, then parented); off static scenery it is
+        // only what moves.
         var loose = _runtime.Scene().CreateObject("FlagPivot");
         loose.MovesOnItsOwn = true;
         MeshRenderer flag = loose.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
+        Assert.False(loose.MovesUnderStaticScenery);
         loose.Transform.SetParent(pole.Transform);
-        Assert.Equal(Kind.Moving, KindOf(flag));
+        Assert.Equal(Kind.Static, KindOf(flag));
+        Assert.True(loose.MovesUnderStaticScenery);
     }
 
     [Fact]

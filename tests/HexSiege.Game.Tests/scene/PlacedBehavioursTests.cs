@@ -78,13 +78,12 @@ public sealed class PlacedBehavioursTests
         Assert.All(flags, f => Assert.True(f.RotateSpeed >= 3f, "a flag never picked a tilt"));
         Assert.Contains(flags, f => Quaternion.Dot(f.Transform.LocalRotation, Quaternion.Identity) < 0.9999f);
 
-        // The cloth turns every frame, so it is drawn with what moves while the pole and the tile under it stay merged
-        // static scenery (a renderer would otherwise lay the tile's whole batch out again each frame).
+        // The cloth turns every frame, so a window draws it with what moves while the pole and the tile under it stay
+        // merged static scenery (it would otherwise lay the tile's whole batch out again each frame).
         foreach (RandomRotate flag in flags)
         {
-            Assert.False(flag.SceneObject.IsStaticInHierarchy, "a flag's cloth counts as static");
-            Assert.All(flag.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.SceneObject.IsStaticInHierarchy));
-            Assert.True(flag.Transform.Parent!.SceneObject.IsStaticInHierarchy, "the pole left the static scenery");
+            Assert.All(flag.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.SceneObject.MovesUnderStaticScenery, "a flag's cloth is drawn as still"));
+            Assert.False(flag.Transform.Parent!.SceneObject.MovesUnderStaticScenery, "the pole left the merged scenery");
         }
     }
 }

@@ -213,6 +213,35 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_flag_turning_on_a_static_tile_is_drawn_unmerged_and_leaves_the_tiles_batch_alone()
+    {
+        // A zone's flag: the tile and its pole merged, the cloth's pivot marked as moving on its own.
+        var tile = new SceneObject("Hex_99_0");
+        var pole = new SceneObject("Pole", tile.Transform);
+        var pivot = new SceneObject("FlagPivot", pole.Transform);
+        MeshRenderer stands = pole.AddComponent(new MeshRenderer(Mesh.Box, Color.White));
+        MeshRenderer cloth = new SceneObject("Flag", pivot.Transform).AddComponent(new MeshRenderer(Mesh.Box, Color.White));
+        _runtime.Scene().Add(tile);
+        tile.IsStatic = true;
+        _batches.Sync(_runtime.Renderers);
+        Assert.True(_batches.IsMerged(cloth), "the cloth before it is marked");
+
+        pivot.MovesOnItsOwn = true;
+        _batches.Sync(_runtime.Renderers);
+        int layouts = _batches.LayoutCount;
+        for (int i = 1; i <= 3; i++)
+        {
+            pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.2f);
+            _batches.Sync(_runtime.Renderers);
+        }
+
+        Assert.True(_batches.IsMerged(stands));
+        Assert.False(_batches.IsMerged(cloth));
+        Assert.Contains(cloth, _batches.Unmerged);
+        Assert.Equal(layouts, _batches.LayoutCount);
+    }
+
+    [Fact]
     public void Chunks_gather_the_tiles_of_one_ground_cell()
     {
         var cellOfChunk = new Dictionary<int, (int, int)>();
