@@ -35,7 +35,8 @@ public static class RenderBenchmark
 
     /// <summary>Opens the window as <paramref name="options"/> say (the configured size), plays the <c>play</c> case
     /// first (<see cref="PlayCase"/>, a fresh game as a player meets it) for <paramref name="playSeconds"/>, then runs
-    /// the scenes of <see cref="RunWithGame(double, Action{Runtime})"/>, <paramref name="secondsPerScene"/> each.</summary>
+    /// the scenes of <see cref="RunWithGame(double, Action{Runtime})"/> (the game and the game while it records, with
+    /// the single captures' times), <paramref name="secondsPerScene"/> each.</summary>
     /// <param name="secondsPerScene">Seconds measured in each scene.</param>
     /// <param name="playSeconds">Seconds of the play case; 0 leaves it out.</param>
     /// <param name="options">The window's options (vsync and audio are turned off whatever they say).</param>
@@ -49,7 +50,10 @@ public static class RenderBenchmark
             throw new ArgumentOutOfRangeException(nameof(playSeconds), playSeconds, "The play case needs a number of seconds, 0 or more.");
         }
 
-        return RunCases(secondsPerScene, options, [GameScene.Create(installServices)], playSeconds > 0 ? host => PlayCase.Run(host, playSeconds, installServices) : null);
+        var captures = new List<double>();
+        RenderBenchmarkResult result = RunCases(secondsPerScene, options, [GameScene.Create(installServices), RecordingScene.Create(installServices, captures)],
+            playSeconds > 0 ? host => PlayCase.Run(host, playSeconds, installServices) : null);
+        return result with { Capture = FrameStats.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(captures)) };
     }
 
     /// <summary>Runs the benchmark for <paramref name="secondsPerScene"/> seconds per scene and returns the result.</summary>
