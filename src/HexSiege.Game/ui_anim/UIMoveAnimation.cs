@@ -21,16 +21,23 @@ public sealed class UIMoveAnimation : Behaviour
     /// <summary>The element's local position at its first frame: its place in the layout.</summary>
     public Vector3 originalPos;
 
+    private bool _placeTaken;
+
     /// <summary>Slides the element to <see cref="originalPos"/> over 1 s of game time with in-out bounce easing.</summary>
     /// <remarks>Called by the play screen on each of its controls. A call while a slide runs starts a second slide
-    /// beside the first; both end at the same place.</remarks>
-    public void MoveToOriginal() =>
+    /// beside the first; both end at the same place. A call before the element's first frame (play started on the
+    /// very first frame) takes the place first, so the slide still ends there and not at the anchor.</remarks>
+    public void MoveToOriginal()
+    {
+        TakePlace();
         Transform.TweenLocalPosition(originalPos, SlideSeconds).SetEase(Ease.InOutBounce);
+    }
 
-    /// <summary>Takes the place, then moves the element 1000 units off towards its side, at depth 0.</summary>
+    /// <summary>Takes the place (unless a slide already took it), then moves the element 1000 units off towards its
+    /// side, at depth 0.</summary>
     protected override void Start()
     {
-        originalPos = Transform.LocalPosition;
+        TakePlace();
         Vector3 p = originalPos;
         Transform.LocalPosition = type switch
         {
@@ -40,5 +47,15 @@ public sealed class UIMoveAnimation : Behaviour
             MoveType.Bottom => new Vector3(p.X, p.Y - OffScreenDistance, 0f),
             _ => new Vector3(p.X, p.Y, 0f),
         };
+    }
+
+    // The layout's place is taken once: at the first frame, or at a slide asked for before it.
+    private void TakePlace()
+    {
+        if (!_placeTaken)
+        {
+            originalPos = Transform.LocalPosition;
+            _placeTaken = true;
+        }
     }
 }

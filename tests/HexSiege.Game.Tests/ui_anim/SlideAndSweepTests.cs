@@ -41,6 +41,22 @@ public sealed class SlideAndSweepTests
     }
 
     [Fact]
+    public void A_slide_asked_for_before_the_first_frame_still_ends_in_the_layouts_place()
+    {
+        // Play started on the very first frame (a soak, a script's "0 click Start"): the controls once ended at their
+        // anchors, half off screen, for the rest of the session.
+        Runtime rt = Create();
+        var home = new Vector3(100f, 200f, 5f);
+        UIMoveAnimation slide = rt.Place<UIMoveAnimation>(m => m.type = MoveType.Left, home);
+
+        slide.MoveToOriginal();
+        rt.RunSeconds(2f);
+
+        Assert.Equal(home, slide.originalPos);
+        Assert.Equal(home, slide.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Slide_back_runs_on_game_time_and_stands_still_while_paused()
     {
         Runtime rt = Create();
