@@ -287,6 +287,7 @@ public class AdmodManager : SingletonMono<AdmodManager>
     /// <summary>Takes the handlers off the shared rewarded video and drops this scene's banner and interstitial.</summary>
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         DetachVideoHandlers();
         bannerView?.Destroy();
         interstitial?.Destroy();

@@ -9,7 +9,7 @@ namespace HexSiege.Game.Core;
 /// <remarks>
 /// The slot (one per runtime) counts as empty when it was never filled and also when the component it names has been
 /// destroyed (a scene reload destroys every service), so the first use after a reload finds the new scene's
-/// component. The slot is filled lazily, never when the component is created. A service asked for while its
+/// component; a destroyed component also empties the slot, so the runtime never keeps it alive. The slot is filled lazily, never when the component is created. A service asked for while its
 /// own object is inactive is not found, so a second object named "[@" + class name + "]" is made. Main thread
 /// only; nothing locks.
 /// </remarks>
@@ -17,6 +17,9 @@ public abstract class SingletonMono<T> : Behaviour
     where T : SingletonMono<T>, new()
 {
     private static readonly RuntimeLocal<T> singleton = new();
+
+    // The runtime whose slot names this component, so that its destruction can empty the slot again.
+    private Runtime? _slotOf;
 
     /// <summary>The scene's <typeparamref name="T"/>, found or made on first use.</summary>
     /// <exception cref="InvalidOperationException">No scene is loaded on this thread's runtime.</exception>
@@ -40,7 +43,8 @@ public abstract class SingletonMono<T> : Behaviour
             }
 
             singleton.Set(runtime, slot);
-            return slot!;
+            slot!._slotOf = runtime;
+            return slot;
         }
     }
 
@@ -49,6 +53,21 @@ public abstract class SingletonMono<T> : Behaviour
 
     /// <summary>True when the slot holds a live component; never creates anything.</summary>
     public static bool IsInstanceValid() => IsAlive(singleton.Current);
+
+    /// <summary>Empties the slot when it names this component: a destroyed service would otherwise stay reachable
+    /// from the runtime until the next use, and with it everything it points at (on a scene reload, much of the old
+    /// scene: its UI, its recorder's frame buffers). A service that overrides this must call it.</summary>
+    protected override void OnDestroy()
+    {
+        if (_slotOf is { } runtime)
+        {
+            _slotOf = null;
+            if (singleton.Get(runtime) == this)
+            {
+                singleton.Set(runtime, null);
+            }
+        }
+    }
 
     // A component whose scene is no longer the running one (a scene unloaded, or another runtime such as a
     // finished test's) counts as destroyed too.

@@ -316,6 +316,7 @@ public class RecorderManager : SingletonMono<RecorderManager>
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_quitting is not null)
         {
             _quitting.Quitting -= OnQuitting;
