@@ -24,6 +24,10 @@ namespace HexSiege.Raylib;
 /// </remarks>
 public sealed class RaylibHost : IDisposable
 {
+    // Names taken between the search for a free one and the write are skipped; a folder that fills this fast is
+    // given up on.
+    private const int MaxScreenshotNameTries = 16;
+
     private readonly RaylibHostOptions _options;
     private readonly ILog _log;
     private readonly Stopwatch _clock = new();
@@ -172,13 +176,35 @@ public sealed class RaylibHost : IDisposable
         Graphics.Present();
     }
 
-    /// <summary>Saves the frame as a PNG in the screenshot folder and logs its path; null on failure (logged).</summary>
+    /// <summary>Saves the frame as a PNG under the next free name in the screenshot folder and logs its path; null on
+    /// failure (logged).</summary>
+    /// <remarks>The folder is the player's, so the picture appears there whole or not at all and no temporary file is
+    /// ever seen in it, even when the game is killed in the middle (<see cref="NewFile"/>); a name taken in the
+    /// meantime (another copy of the game) moves on to the next.</remarks>
     public string? SaveScreenshot()
     {
         try
         {
-            string path = PicturesFolder.NextScreenshotPath(_options.ScreenshotFolder ?? PicturesFolder.Resolve());
-            return SaveScreenshot(path) ? path : null;
+            if (Graphics.CaptureScreen() is not { } shot)
+            {
+                _log.Warn("Could not save the screenshot: nothing has been drawn yet.");
+                return null;
+            }
+
+            byte[] png = PngFile.Encode(shot.Width, shot.Height, shot.Pixels);
+            string folder = _options.ScreenshotFolder ?? PicturesFolder.Resolve();
+            for (int attempt = 0; attempt < MaxScreenshotNameTries; attempt++)
+            {
+                string path = PicturesFolder.NextScreenshotPath(folder);
+                if (NewFile.TryWrite(path, png))
+                {
+                    _log.Info($"Screenshot saved to {path}");
+                    return path;
+                }
+            }
+
+            _log.Warn($"Could not save the screenshot: every free name in {folder} was taken before it could be written.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,39 +3,10 @@ using System.IO.Compression;
 
 namespace HexSiege.Engine.Rendering;
 
-/// <summary>Writes RGBA pictures as PNG files (8 bits per channel, no filtering).</summary>
+/// <summary>Encodes RGBA pictures as PNG files (8 bits per channel, no filtering).</summary>
 public static class PngFile
 {
     private static readonly uint[] s_crcTable = MakeCrcTable();
-
-    /// <summary>Writes <paramref name="rgba"/> (top row first) to <paramref name="path"/> through a temporary file,
-    /// so a failed write never leaves a half-written picture behind.</summary>
-    /// <returns>False when the file could not be written.</returns>
-    public static bool Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes = Encode(width, height, rgba);
-        string temp = path + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the target was never touched.
-            }
-
-            return false;
-        }
-    }
 
     /// <summary>The PNG file bytes of an RGBA picture, top row first.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)

@@ -204,15 +204,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IRenderStage, IDisp
         return texture;
     }
 
-    /// <summary>Writes the frame as a PNG file (see <see cref="CaptureScreen"/> for which frame).</summary>
-    /// <returns>False when nothing has been drawn yet or the file could not be written.</returns>
-    public bool SaveScreenshot(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        EngineTexture? shot = CaptureScreen();
-        return shot is not null && PngFile.Write(path, shot.Width, shot.Height, shot.Pixels);
-    }
-
     public void Dispose()
     {
         _captureTarget?.Dispose();

@@ -35,16 +35,6 @@ public sealed class PngFileTests
     }
 
     [Fact]
-    public void Writing_into_a_missing_folder_fails_without_leaving_files()
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "hexsiege-missing-" + Guid.NewGuid().ToString("N"));
-        string path = Path.Combine(folder, "shot.png");
-
-        Assert.False(PngFile.Write(path, 1, 1, new byte[4]));
-        Assert.False(Directory.Exists(folder));
-    }
-
-    [Fact]
     public void A_short_pixel_buffer_is_refused() =>
         Assert.Throws<ArgumentException>(() => PngFile.Encode(2, 2, new byte[15]));
 

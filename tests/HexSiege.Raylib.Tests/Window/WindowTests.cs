@@ -220,6 +220,13 @@ public sealed class WindowTests(WindowFixture window)
         Assert.Equal(0x89, file[0]);
         Assert.True(file.Length > 1000);
         Assert.Contains($"Screenshot saved to {path}", window.LogSink.Messages);
+
+        // The next one takes the next name, and the player's folder never holds anything but the pictures.
+        string? next = window.Host.SaveScreenshot();
+        Assert.NotNull(next);
+        Assert.NotEqual(path, next);
+        Assert.Equal(file, File.ReadAllBytes(path));
+        Assert.All(Directory.GetFileSystemEntries(window.ShotFolder), entry => Assert.Matches(@"/HexSiege-\d{4}\.png$", entry));
     }
 
     [Fact]
