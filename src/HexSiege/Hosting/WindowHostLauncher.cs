@@ -86,6 +86,10 @@ internal static class WindowHostLauncher
         RaylibHost? host = null;
         var wall = Stopwatch.StartNew();
 
+        // Taken until the window and the audio are let go as well: a second signal in that last stretch still says it
+        // ends the game at once and lets a write under way finish, rather than meeting the runtime's silent default.
+        using var signals = CloseSignals.Listen(log);
+
         // A fault on another thread (a GIF encoder's worker) ends the process at once: the report is all it leaves.
         UnhandledExceptionEventHandler elsewhere = (_, a) =>
         {
@@ -97,7 +101,7 @@ internal static class WindowHostLauncher
         AppDomain.CurrentDomain.UnhandledException += elsewhere;
         try
         {
-            return PlayInWindow(options, env, runtime, log, console, h => host = h);
+            return PlayInWindow(options, env, runtime, log, console, signals, h => host = h);
         }
         catch (Exception e) when (e is not WindowUnavailableException)
         {
@@ -132,7 +136,7 @@ internal static class WindowHostLauncher
         }
     }
 
-    private static int PlayInWindow(HostOptions options, HostEnvironment env, Runtime runtime, Log log, ConsoleLogSink console, Action<RaylibHost> opened)
+    private static int PlayInWindow(HostOptions options, HostEnvironment env, Runtime runtime, Log log, ConsoleLogSink console, CloseSignals signals, Action<RaylibHost> opened)
     {
         runtime.Log = log;
         runtime.Settings = HeadlessHost.LoadSettings(options, env, log);
@@ -218,7 +222,6 @@ internal static class WindowHostLauncher
         SoakRun? soak = options.SoakHours is { } hours
             ? new SoakRun(runtime, Console.Out, SoakRun.WarmupFor((long)Math.Round(hours * 60)), static () => (NativeResources.Meshes, NativeResources.Textures, NativeResources.RenderTargets))
             : null;
-        using var signals = CloseSignals.Listen(log);
         try
         {
             GameEvents.Install(runtime, events);

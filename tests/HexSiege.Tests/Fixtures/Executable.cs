@@ -128,7 +128,8 @@ internal sealed class Executable : IDisposable
                 if (!Process.WaitForExit(wait))
                 {
                     Process.Kill(entireProcessTree: true);
-                    Assert.Fail($"HexSiege {args} did not end within {wait.TotalSeconds} s.");
+                    Process.WaitForExit();
+                    Assert.Fail($"HexSiege {args} did not end within {wait.TotalSeconds} s.\n--- output\n{Tail(output.Result)}\n--- log\n{Tail(error.Result)}");
                 }
 
                 // Read now: the next run in this folder writes the same file.
@@ -139,6 +140,10 @@ internal sealed class Executable : IDisposable
             }
         }
     }
+
+    // The end of what a run that had to be killed printed: enough to see where it stood.
+    private static string Tail(string text, int lines = 40) =>
+        string.Join('\n', text.Split('\n').TakeLast(lines));
 
     /// <summary>What a run printed and logged.</summary>
     /// <param name="ExitCode">The process's exit code.</param>
