@@ -158,9 +158,18 @@ public sealed class EncoderRunTests
         GifProgress done = await encoder.Completion.WaitAsync(TimeSpan.FromSeconds(60), Token);
         Assert.True(done.Succeeded);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // A worker may still be on its way out of its last frame's loop when the file is announced; give it a moment.
+        for (int i = 0; i < 100 && frames.Any(f => f.IsAlive); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            if (frames.Any(f => f.IsAlive))
+            {
+                await Task.Delay(20, Token);
+            }
+        }
+
         Assert.All(frames, f => Assert.False(f.IsAlive));
         GC.KeepAlive(encoder);
     }
