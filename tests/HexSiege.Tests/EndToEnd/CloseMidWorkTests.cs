@@ -21,8 +21,7 @@ public sealed class CloseMidWorkTests : IDisposable
         }
 
         _display.ApplyToThisProcess();
-        _exe.Environment["DISPLAY"] = _display.Name;
-        _exe.Environment["XAUTHORITY"] = _display.AuthorityFile;
+        _exe.ShowOn(_display);
         _exe.Environment["XDG_STATE_HOME"] = Path.Combine(_exe.Folder, "state");
     }
 

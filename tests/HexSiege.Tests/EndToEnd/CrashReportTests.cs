@@ -39,11 +39,7 @@ public sealed class CrashReportTests : IDisposable
             Assert.Skip(display.SkipReason ?? "no display");
         }
 
-        _exe.Environment["DISPLAY"] = display.Name;
-        if (display.AuthorityFile is not null)
-        {
-            _exe.Environment["XAUTHORITY"] = display.AuthorityFile;
-        }
+        _exe.ShowOn(display);
 
         byte[] store = MakeStore();
 

@@ -22,11 +22,7 @@ public sealed class RenderBenchmarkRunTests : IDisposable
     public void A_short_run_measures_every_case_at_the_configured_size()
     {
         Assert.SkipWhen(_display.Name is null, _display.SkipReason ?? "no display");
-        _exe.Environment["DISPLAY"] = _display.Name;
-        if (_display.AuthorityFile is not null)
-        {
-            _exe.Environment["XAUTHORITY"] = _display.AuthorityFile;
-        }
+        _exe.ShowOn(_display);
 
         Executable.Result run = _exe.Run(
             "--benchmark-render", "0.3", "--set", "Benchmark:PlaySeconds=1.5", "--set", "Window:Width=960", "--set", "Window:Height=540");

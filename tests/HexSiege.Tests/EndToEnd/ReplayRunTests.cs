@@ -59,11 +59,7 @@ public sealed class ReplayRunTests : IDisposable
             Assert.Skip(display.SkipReason ?? "no display");
         }
 
-        _exe.Environment["DISPLAY"] = display.Name;
-        if (display.AuthorityFile is not null)
-        {
-            _exe.Environment["XAUTHORITY"] = display.AuthorityFile;
-        }
+        _exe.ShowOn(display);
 
         _exe.Write("script.txt", Script + "\n6 screenshot recording.png\n13.5 screenshot preview.png\n14 screenshot preview2.png\n");
         Executable.Result run = _exe.Run(

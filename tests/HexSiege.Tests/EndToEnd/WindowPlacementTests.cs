@@ -26,11 +26,7 @@ public sealed class WindowPlacementTests : IDisposable
     public void The_window_comes_back_where_it_was_or_onto_the_monitor(int x, int y, bool kept)
     {
         Assert.SkipWhen(_display.Name is null, _display.SkipReason ?? "no display");
-        _exe.Environment["DISPLAY"] = _display.Name;
-        if (_display.AuthorityFile is not null)
-        {
-            _exe.Environment["XAUTHORITY"] = _display.AuthorityFile;
-        }
+        _exe.ShowOn(_display);
 
         _exe.Write(_exe.SettingsPath, $$"""{ "Window": { "Width": 800, "Height": 600, "Left": {{x}}, "Top": {{y}} }, "Games": { "PlayerName": "Ada" } }""");
         _exe.Write("script.txt", "1.8 screenshot shot.png\n");

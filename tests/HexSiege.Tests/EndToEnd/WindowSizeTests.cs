@@ -24,11 +24,7 @@ public sealed class WindowSizeTests : IDisposable
     public void A_window_larger_than_the_monitor_opens_at_the_monitors_size_with_one_warning_a_side()
     {
         Assert.SkipWhen(_display.Name is null, _display.SkipReason ?? "no display");
-        _exe.Environment["DISPLAY"] = _display.Name;
-        if (_display.AuthorityFile is not null)
-        {
-            _exe.Environment["XAUTHORITY"] = _display.AuthorityFile;
-        }
+        _exe.ShowOn(_display);
         _exe.Write("script.txt", "1 screenshot shot.png\n");
 
         Executable.Result run = _exe.Run(

@@ -22,6 +22,17 @@ internal sealed class Executable : IDisposable
     /// <summary>Variables given to the run on top of (or, when null, taken away from) the test's own.</summary>
     public Dictionary<string, string?> Environment { get; } = [];
 
+    /// <summary>Opens the runs' windows on <paramref name="display"/> (its cookie too, when it has one of its own).</summary>
+    public void ShowOn(PrivateDisplay display)
+    {
+        ArgumentNullException.ThrowIfNull(display);
+        Environment["DISPLAY"] = display.Name;
+        if (display.AuthorityFile is not null)
+        {
+            Environment["XAUTHORITY"] = display.AuthorityFile;
+        }
+    }
+
     /// <summary>Where the store lives for these runs.</summary>
     public string StorePath => Path.Combine(Folder, "data", "HexSiege", "store.json");
 
