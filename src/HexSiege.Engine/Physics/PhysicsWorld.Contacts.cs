@@ -62,7 +62,10 @@ public sealed partial class PhysicsWorld
                 _events.Add(new TouchEvent(TouchPhase.Exit, pair.IsTrigger, pair.A, pair.IdA, pair.B, pair.IdB, pair.Point, pair.Normal, pair.RelativeVelocity));
             }
 
+            // A spare pair must not keep its colliders, nor through them a scene that was unloaded.
             _pairs.Remove(entry.Key);
+            pair.A = null!;
+            pair.B = null!;
             _pairPool.Push(pair);
         }
     }

@@ -41,6 +41,37 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_touch_that_ended_keeps_neither_collider_once_their_objects_are_destroyed()
+    {
+        Runtime rt = PhysicsFixtures.NewWorld();
+        WeakReference[] gone = TouchPartThenDestroy(rt);
+        rt.Steps(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, held => Assert.False(held.IsAlive, $"{held.Target} is still reachable."));
+    }
+
+    // Two balls rest on a box, are lifted off (their touches end and go back to the world's spares) and destroyed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] TouchPartThenDestroy(Runtime rt)
+    {
+        Rigidbody crate = rt.Crate(new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f), kinematic: true, name: "Crate");
+        Rigidbody ball = rt.Ball(new Vector3(0f, 1.6f, 0f));
+        rt.Steps(50);
+        Assert.True(rt.Physics.TouchCount > 0);
+
+        ball.Transform.Position = new Vector3(0f, 10f, 0f);
+        crate.Transform.Position = new Vector3(20f, 0.5f, 0f);
+        rt.Steps(3);
+        WeakReference[] refs = [new(ball.GetComponent<SphereCollider>()), new(crate.GetComponent<BoxCollider>()), new(ball.SceneObject)];
+        ball.SceneObject.Destroy();
+        crate.SceneObject.Destroy();
+        return refs;
+    }
+
+    [Fact]
     public void Each_side_of_a_contact_sees_itself_the_other_the_point_between_and_a_normal_towards_itself()
     {
         Runtime rt = PhysicsFixtures.NewWorld(Vector3.Zero);
