@@ -8,10 +8,32 @@ namespace HexSiege.Gif;
 // The last pass: the decoded images painted one over another, as a player shows them.
 public static partial class GifDecoder
 {
-    private static List<GifAnimationFrame> Compose(List<ParsedFrame> frames, int width, int height)
+    // The frame buffers of an animation given back that have the size wanted.
+    private static Stack<byte[]>? Spares(GifAnimation? recycle, int size)
+    {
+        if (recycle is null)
+        {
+            return null;
+        }
+
+        var spares = new Stack<byte[]>(recycle.Frames.Count);
+        foreach (GifAnimationFrame frame in recycle.Frames)
+        {
+            if (frame.Rgba.Length == size)
+            {
+                spares.Push(frame.Rgba);
+            }
+        }
+
+        return spares;
+    }
+
+    private static List<GifAnimationFrame> Compose(List<ParsedFrame> frames, int width, int height, Stack<byte[]>? spares)
     {
         var result = new List<GifAnimationFrame>(frames.Count);
-        byte[] canvas = new byte[width * height * 4];
+        int size = width * height * 4;
+        byte[] canvas = Take(spares, size);
+        Array.Clear(canvas);
         byte[]? saved = null;
         ParsedFrame? previous = null;
         foreach (ParsedFrame frame in frames)
@@ -29,12 +51,23 @@ public static partial class GifDecoder
 
             Paint(frame, canvas, width, height);
             bool last = result.Count == frames.Count - 1;
-            result.Add(new GifAnimationFrame(last ? canvas : (byte[])canvas.Clone(), frame.DelayCentiseconds));
+            byte[] shown = canvas;
+            if (!last)
+            {
+                shown = Take(spares, size);
+                canvas.CopyTo(shown, 0);
+            }
+
+            result.Add(new GifAnimationFrame(shown, frame.DelayCentiseconds));
             previous = frame;
         }
 
         return result;
     }
+
+    // A spare buffer (its old pixels are all overwritten by the caller), else a new one.
+    private static byte[] Take(Stack<byte[]>? spares, int size) =>
+        spares is not null && spares.TryPop(out byte[]? spare) ? spare : new byte[size];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Dispose(ParsedFrame frame, byte[] canvas, byte[]? saved, int width, int height)

@@ -35,7 +35,17 @@ public static partial class GifDecoder
     /// <param name="file">The file's bytes.</param>
     /// <param name="options">Limits; the defaults of <see cref="GifDecoderOptions"/> when null.</param>
     /// <exception cref="GifFormatException">The file is malformed, truncated or over a limit.</exception>
-    public static GifAnimation Decode(ReadOnlySpan<byte> file, GifDecoderOptions? options = null)
+    public static GifAnimation Decode(ReadOnlySpan<byte> file, GifDecoderOptions? options = null) => Decode(file, options, recycle: null);
+
+    /// <summary>Decodes a whole GIF file into the frame buffers of an animation that is no longer needed, where their
+    /// size fits, so that playing one file after another does not leave a whole animation's worth of large arrays to
+    /// the collector each time.</summary>
+    /// <param name="file">The file's bytes.</param>
+    /// <param name="options">Limits; the defaults of <see cref="GifDecoderOptions"/> when null.</param>
+    /// <param name="recycle">An earlier result whose frames may be overwritten: it must not be used again, whether the
+    /// decode succeeds or not.</param>
+    /// <exception cref="GifFormatException">The file is malformed, truncated or over a limit.</exception>
+    public static GifAnimation Decode(ReadOnlySpan<byte> file, GifDecoderOptions? options, GifAnimation? recycle)
     {
         options ??= new GifDecoderOptions();
         options.Validate();
@@ -141,7 +151,7 @@ public static partial class GifDecoder
         }
 
         DecodeImages(file, frames);
-        return new GifAnimation(width, height, loopCount, Compose(frames, width, height));
+        return new GifAnimation(width, height, loopCount, Compose(frames, width, height, Spares(recycle, width * height * 4)));
     }
 
     /// <summary>The second pass: every image's LZW data, now that the whole file is known to be whole and within limits.</summary>

@@ -41,12 +41,14 @@ public sealed class GifPlayer : Behaviour
     public bool Play(ReadOnlySpan<byte> file, GifDecoderOptions? limits = null)
     {
         Stop();
-        // Let go of the old frames first: two decoded animations need not be alive at once.
+        // The old frames' buffers are decoded into: two decoded animations are never alive at once, and a preview
+        // after each recording leaves no large arrays behind.
+        GifAnimation? old = _animation;
         _animation = null;
         GifAnimation animation;
         try
         {
-            animation = GifDecoder.Decode(file, limits);
+            animation = GifDecoder.Decode(file, limits, recycle: old);
         }
         catch (GifFormatException e)
         {

@@ -27,6 +27,32 @@ public sealed class DecoderFeatureTests
     }
 
     [Fact]
+    public async Task A_file_decoded_into_an_earlier_animations_buffers_reads_as_it_does_alone()
+    {
+        byte[] first = await Encodings.EncodeAsync(Encodings.Options(90, 70, GifPaletteChoice.Levels666), Encodings.Scenes(6, 90, 70));
+
+        // Mostly unpainted, so that whatever the old pictures left in a buffer would show.
+        byte[] sparse = RawGif.Screen(90, 70, s_colours)
+            .Control(1, 5).Image(3, 2, 2, 1, [0, 1])
+            .Control(2, 5).Image(40, 30, 1, 1, [2])
+            .Control(1, 5).Image(0, 69, 1, 1, [3])
+            .Trailer().ToArray();
+        byte[] smaller = RawGif.Screen(3, 1, s_colours).Control(1, 5).Image(0, 0, 3, 1, [0, 1, 2]).Trailer().ToArray();
+
+        foreach (byte[] second in (byte[][])[sparse, first, smaller])
+        {
+            GifAnimation earlier = GifDecoder.Decode(first);
+            var buffers = new HashSet<byte[]>(earlier.Frames.Select(f => f.Rgba), ReferenceEqualityComparer.Instance);
+
+            GifAnimation reused = GifDecoder.Decode(second, null, recycle: earlier);
+
+            GifAnimation alone = GifDecoder.Decode(second);
+            Assert.Equal(alone.Frames.Select(f => f.Rgba), reused.Frames.Select(f => f.Rgba));
+            Assert.Equal(second != smaller, reused.Frames.All(f => buffers.Contains(f.Rgba)));
+        }
+    }
+
+    [Fact]
     public void A_GIF87a_file_with_one_image_and_no_extensions_is_a_still_picture()
     {
         byte[] file = RawGif.Screen(2, 2, s_colours, "87a").Image(0, 0, 2, 2, [0, 1, 2, 3]).Trailer().ToArray();
