@@ -185,13 +185,11 @@ public sealed class RaylibHost : IDisposable
     {
         try
         {
-            if (Graphics.CaptureScreen() is not { } shot)
+            if (CapturePng("Could not save the screenshot") is not { } png)
             {
-                _log.Warn("Could not save the screenshot: nothing has been drawn yet.");
                 return null;
             }
 
-            byte[] png = PngFile.Encode(shot.Width, shot.Height, shot.Pixels);
             string folder = _options.ScreenshotFolder ?? PicturesFolder.Resolve();
             for (int attempt = 0; attempt < MaxScreenshotNameTries; attempt++)
             {
@@ -221,13 +219,12 @@ public sealed class RaylibHost : IDisposable
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            if (Graphics.CaptureScreen() is not { } shot)
+            if (CapturePng($"Could not save the screenshot to {path}") is not { } png)
             {
-                _log.Warn($"Could not save the screenshot to {path}: nothing has been drawn yet.");
                 return false;
             }
 
-            Engine.Storage.RegularFile.WriteAtomically(path, PngFile.Encode(shot.Width, shot.Height, shot.Pixels));
+            RegularFile.WriteAtomically(path, png);
             _log.Info($"Screenshot saved to {path}");
             return true;
         }
@@ -236,6 +233,18 @@ public sealed class RaylibHost : IDisposable
             _log.Warn($"Could not save the screenshot to {path}: {e.Message}");
             return false;
         }
+    }
+
+    // The frame as PNG bytes; null, with "{failure}: nothing has been drawn yet." logged, before the first frame.
+    private byte[]? CapturePng(string failure)
+    {
+        if (Graphics.CaptureScreen() is not { } shot)
+        {
+            _log.Warn($"{failure}: nothing has been drawn yet.");
+            return null;
+        }
+
+        return PngFile.Encode(shot.Width, shot.Height, shot.Pixels);
     }
 
     /// <summary>True while the F3 overlay (frame times, draw calls, triangles) is shown.</summary>

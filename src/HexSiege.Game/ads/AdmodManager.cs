@@ -285,9 +285,8 @@ public class AdmodManager : SingletonMono<AdmodManager>
     }
 
     /// <summary>Takes the handlers off the shared rewarded video and drops this scene's banner and interstitial.</summary>
-    protected override void OnDestroy()
+    protected override void OnServiceDestroy()
     {
-        base.OnDestroy();
         DetachVideoHandlers();
         bannerView?.Destroy();
         interstitial?.Destroy();

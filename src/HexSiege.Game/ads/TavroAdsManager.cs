@@ -174,11 +174,7 @@ public class TavroAdsManager : SingletonMono<TavroAdsManager>, ITavroAdsListener
     }
 
     /// <summary>Stops listening to the SDK.</summary>
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        ads?.RemoveListener(this);
-    }
+    protected override void OnServiceDestroy() => ads?.RemoveListener(this);
 
     private ITavroAds Sdk => ads ??= AdNetworks.TavroOf(Runtime);
 

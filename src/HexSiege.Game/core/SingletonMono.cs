@@ -9,9 +9,9 @@ namespace HexSiege.Game.Core;
 /// <remarks>
 /// The slot (one per runtime) counts as empty when it was never filled and also when the component it names has been
 /// destroyed (a scene reload destroys every service), so the first use after a reload finds the new scene's
-/// component; a destroyed component also empties the slot, so the runtime never keeps it alive. The slot is filled lazily, never when the component is created. A service asked for while its
-/// own object is inactive is not found, so a second object named "[@" + class name + "]" is made. Main thread
-/// only; nothing locks.
+/// component; a destroyed component also empties the slot, so the runtime never keeps it alive. The slot is filled
+/// lazily, never when the component is created. A service asked for while its own object is inactive is not found,
+/// so a second object named "[@" + class name + "]" is made. Main thread only; nothing locks.
 /// </remarks>
 public abstract class SingletonMono<T> : Behaviour
     where T : SingletonMono<T>, new()
@@ -54,10 +54,10 @@ public abstract class SingletonMono<T> : Behaviour
     /// <summary>True when the slot holds a live component; never creates anything.</summary>
     public static bool IsInstanceValid() => IsAlive(singleton.Current);
 
-    /// <summary>Empties the slot when it names this component: a destroyed service would otherwise stay reachable
-    /// from the runtime until the next use, and with it everything it points at (on a scene reload, much of the old
-    /// scene: its UI, its recorder's frame buffers). A service that overrides this must call it.</summary>
-    protected override void OnDestroy()
+    /// <summary>Empties the slot when it names this component, then runs <see cref="OnServiceDestroy"/>: a destroyed
+    /// service would otherwise stay reachable from the runtime until the next use, and with it everything it points
+    /// at (on a scene reload, much of the old scene: its UI, its recorder's frame buffers).</summary>
+    protected sealed override void OnDestroy()
     {
         if (_slotOf is { } runtime)
         {
@@ -67,6 +67,13 @@ public abstract class SingletonMono<T> : Behaviour
                 singleton.Set(runtime, null);
             }
         }
+
+        OnServiceDestroy();
+    }
+
+    /// <summary>Called once when the service or its object is destroyed, after its slot was emptied.</summary>
+    protected virtual void OnServiceDestroy()
+    {
     }
 
     // A component whose scene is no longer the running one (a scene unloaded, or another runtime such as a

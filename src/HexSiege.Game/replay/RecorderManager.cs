@@ -314,9 +314,8 @@ public class RecorderManager : SingletonMono<RecorderManager>
         }
     }
 
-    protected override void OnDestroy()
+    protected override void OnServiceDestroy()
     {
-        base.OnDestroy();
         if (_quitting is not null)
         {
             _quitting.Quitting -= OnQuitting;

@@ -53,7 +53,7 @@ public sealed class ContactTests
         Assert.All(gone, held => Assert.False(held.IsAlive, $"{held.Target} is still reachable."));
     }
 
-    // Two balls rest on a box, are lifted off (their touches end and go back to the world's spares) and destroyed.
+    // A ball rests on a crate; both are moved apart (the touch ends and goes back to the world's spares) and destroyed.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference[] TouchPartThenDestroy(Runtime rt)
     {
